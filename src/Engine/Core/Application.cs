@@ -10,6 +10,13 @@ public interface IPlatformHost
     int VSyncCount { get; set; }
     int SystemMemoryMB { get; }
     void OpenUrl(string url);
+
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    bool FullScreen { get; set; }
+    /// <summary>Resolutions the display offers, widest last.</summary>
+    IReadOnlyList<Resolution> Resolutions { get; }
+    void SetResolution(int width, int height, bool fullScreen);
 }
 
 /// <summary>A host with no window: the defaults of a desktop machine, links only logged.</summary>
@@ -22,11 +29,31 @@ public sealed class HeadlessPlatform : IPlatformHost
     public int SystemMemoryMB { get; set; } = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public List<string> OpenedUrls { get; } = new();
     public void OpenUrl(string url) { OpenedUrls.Add(url); Log.Info($"open address: {url}"); }
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public bool FullScreen { get; set; }
+    public IReadOnlyList<Resolution> Resolutions { get; set; } = new[]
+    {
+        new Resolution(640, 360, 60), new Resolution(1280, 720, 60), new Resolution(1600, 900, 60), new Resolution(1920, 1080, 60),
+    };
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        FullScreen = fullScreen;
+    }
+}
+
+public readonly record struct Resolution(int width, int height, int refreshRate)
+{
+    public override string ToString() => $"{width} x {height} @ {refreshRate}Hz";
 }
 
 public static class Application
 {
-    static IPlatformHost Host => World.Current.TryGetService<IPlatformHost>(out var h) ? h : World.Current.GetService<HeadlessPlatform>();
+    internal static IPlatformHost Host => World.Current.TryGetService<IPlatformHost>(out var h) ? h : World.Current.GetService<HeadlessPlatform>();
 
     public static RuntimePlatform platform => Host.Platform;
     public static bool isMobilePlatform => Host.Platform == RuntimePlatform.Android;
@@ -53,6 +80,29 @@ public static class Application
 
 public static class SystemInfo
 {
-    public static int systemMemorySize => World.Current.TryGetService<IPlatformHost>(out var h) ? h.SystemMemoryMB
-        : World.Current.GetService<HeadlessPlatform>().SystemMemoryMB;
+    public static int systemMemorySize => Application.Host.SystemMemoryMB;
+}
+
+/// <summary>The window's size and mode; without a window a 1280 x 720 screen is reported.</summary>
+public static class Screen
+{
+    public static int width => Application.Host.ScreenWidth;
+    public static int height => Application.Host.ScreenHeight;
+    public static bool fullScreen
+    {
+        get => Application.Host.FullScreen;
+        set => Application.Host.FullScreen = value;
+    }
+    public static Resolution currentResolution => new(width, height, Math.Max(0, Application.Host.TargetFrameRate));
+    public static Resolution[] resolutions => Application.Host.Resolutions.ToArray();
+    public static void SetResolution(int width, int height, bool fullscreen) => Application.Host.SetResolution(width, height, fullscreen);
+}
+
+public static class QualitySettings
+{
+    public static int vSyncCount
+    {
+        get => Application.Host.VSyncCount;
+        set => Application.Host.VSyncCount = Math.Clamp(value, 0, 4);
+    }
 }
