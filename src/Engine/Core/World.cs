@@ -7,6 +7,8 @@ public enum FramePhase
     FrameStart,
     /// <summary>After the physics steps, before frame updates: pointer events reach the UI here.</summary>
     PreUpdate,
+    /// <summary>After frame updates and due routines, before late updates: navigation agents move here.</summary>
+    PostUpdate,
     /// <summary>After the late updates: particles, audio mixing.</summary>
     PostLateUpdate,
     /// <summary>Drawing.</summary>
@@ -157,6 +159,7 @@ public sealed class World : IDisposable
         RunStarts();
         updates.ForEach(static b => { if (b.started && b.isActiveAndEnabled) b.gameObject.world.Guard(b, "Update", static x => x.Update()); });
         Scheduler.RunDue();
+        RunHooks(FramePhase.PostUpdate);
         lates.ForEach(static b => { if (b.started && b.isActiveAndEnabled) b.gameObject.world.Guard(b, "LateUpdate", static x => x.LateUpdate()); });
         RunHooks(FramePhase.PostLateUpdate);
         RunDestroys();

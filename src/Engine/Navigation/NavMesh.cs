@@ -2,51 +2,17 @@ using System.Numerics;
 
 namespace Pursuit.Engine;
 
-/// <summary>The result of a nearest-point query: a point on the mesh and the polygon it lies in.</summary>
-public readonly struct NavMeshHit
-{
-    public readonly Vector3 Position;
-    public readonly int Polygon;
-    public readonly float Distance;
-
-    public NavMeshHit(Vector3 position, int polygon, float distance)
-    {
-        Position = position;
-        Polygon = polygon;
-        Distance = distance;
-    }
-
-    public bool Hit => Polygon >= 0;
-}
-
 /// <summary>
-/// A crossing from one polygon into a neighbour. Left and right are as seen by someone leaving the owning
-/// polygon through it (left is counter-clockwise in the x–z plane).
-/// </summary>
-public readonly struct NavMeshLink
-{
-    public readonly int Neighbour;
-    public readonly Vector3 Left;
-    public readonly Vector3 Right;
-
-    public NavMeshLink(int neighbour, Vector3 left, Vector3 right)
-    {
-        Neighbour = neighbour;
-        Left = left;
-        Right = right;
-    }
-}
-
-/// <summary>
-/// A walkable surface made of convex polygons with a height at every vertex. Polygons that share an edge, or a
-/// collinear stretch of one, within <see cref="WeldTolerance"/> are connected. Immutable once built; queries
-/// reuse per-mesh scratch buffers, so one mesh serves one thread (the game's update thread).
+/// A walkable surface made of convex polygons with a height at every vertex. Vertices closer than
+/// <see cref="WeldTolerance"/> are welded into one; polygons that then share an edge, or a collinear stretch of
+/// one, within that tolerance are connected. Immutable once built; queries reuse per-mesh scratch buffers, so
+/// one mesh serves one thread (the game's update thread).
 /// </summary>
 public sealed partial class NavMesh
 {
     public string Name { get; }
 
-    /// <summary>How far apart edges may be (in x–z) and still count as shared; absorbs generator rounding.</summary>
+    /// <summary>How far apart vertices and edges may be and still count as shared; absorbs generator rounding.</summary>
     public float WeldTolerance { get; }
 
     /// <summary>Largest height step between two polygons along their shared edge that still connects them.</summary>
@@ -77,9 +43,10 @@ public sealed partial class NavMesh
         var vertList = new List<Vector3>();
         var firsts = new List<int> { 0 };
         int index = 0;
+        var welder = new VertexWelder(weldTolerance);
         foreach (var poly in polygons)
         {
-            AddPolygon(poly, index++, vertList);
+            AddPolygon(poly, index++, vertList, welder);
             firsts.Add(vertList.Count);
         }
         verts = vertList.ToArray();
@@ -112,14 +79,15 @@ public sealed partial class NavMesh
     }
 
     // Drops repeated vertices, checks convexity and turns the polygon counter-clockwise in x–z.
-    static void AddPolygon(IReadOnlyList<Vector3> poly, int index, List<Vector3> output)
+    static void AddPolygon(IReadOnlyList<Vector3> poly, int index, List<Vector3> output, VertexWelder welder)
     {
         if (poly == null) throw new ArgumentException($"navigation polygon {index} is null");
         var pts = new List<Vector3>(poly.Count);
-        foreach (var v in poly)
+        foreach (var raw in poly)
         {
-            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            if (!float.IsFinite(raw.X) || !float.IsFinite(raw.Y) || !float.IsFinite(raw.Z))
                 throw new ArgumentException($"navigation polygon {index} has a non-finite vertex");
+            var v = welder.Weld(raw);
             if (pts.Count == 0 || Flat(pts[^1] - v).LengthSquared() > 1e-10f) pts.Add(v);
         }
         while (pts.Count > 1 && Flat(pts[^1] - pts[0]).LengthSquared() <= 1e-10f) pts.RemoveAt(pts.Count - 1);

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Pursuit.Engine;
 
-public enum NavMeshPathStatus
-{
-    /// <summary>The path ends at the requested point.</summary>
-    Complete,
-    /// <summary>The requested point cannot be reached; the path ends at the reachable mesh point nearest to it.</summary>
-    Partial,
-    /// <summary>No path: the mesh is empty or the query was not finite.</summary>
-    Invalid,
-}
-
 /// <summary>A path over a navigation mesh: the polygons it crosses and the corners of the pulled string.</summary>
 public sealed class NavMeshPath
 {

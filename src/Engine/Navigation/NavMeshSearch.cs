@@ -6,7 +6,7 @@ namespace Pursuit.Engine;
 public sealed partial class NavMesh
 {
     /// <summary>A* searches run on this mesh so far (queries inside one polygon need none).</summary>
-    public int SearchCount { get; private set; }
+    public long SearchCount { get; private set; }
 
     float[] gCost = Array.Empty<float>();
     int[] parent = Array.Empty<int>();
@@ -15,12 +15,13 @@ public sealed partial class NavMesh
     uint[] closedStamp = Array.Empty<uint>();
     uint searchStamp;
     readonly PriorityQueue<int, float> open = new();
-    readonly List<Vector3> portalLeft = new();
-    readonly List<Vector3> portalRight = new();
+    readonly List<Vector3> portalLeft = new(64);
+    readonly List<Vector3> portalRight = new(64);
 
     void InitSearch()
     {
         int n = PolygonCount;
+        open.EnsureCapacity(Math.Min(n, 1024));
         gCost = new float[n];
         parent = new int[n];
         entry = new Vector3[n];

@@ -2,9 +2,11 @@ using System.Numerics;
 
 namespace Pursuit.Engine.Tests.Navigation;
 
-/// <summary>Small meshes the navigation tests walk on.</summary>
+/// <summary>Small meshes and worlds the navigation tests walk on.</summary>
 internal static class NavFixtures
 {
+    public const float Frame = 1f / 60f;
+
     /// <summary>Axis-aligned rectangle at height y, vertices counter-clockwise seen from above.</summary>
     public static Vector3[] Rect(float x0, float z0, float x1, float z1, float y = 0f)
         => new[] { new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1) };
@@ -21,24 +23,30 @@ internal static class NavFixtures
         Rect(20, 10, 30, 40),
     });
 
-    /// <summary>
-    /// A road grid like the city's: junction squares of side <paramref name="width"/> on a lattice, joined by road
-    /// rectangles that meet them edge to edge.
-    /// </summary>
-    public static List<Vector3[]> RoadGrid(int columns, int rows, float x0, float z0, float x1, float z1, float width)
+    /// <summary>A straight corridor 4 m wide from x = 0 to x = <paramref name="length"/>, cut into 10 m pieces.</summary>
+    public static NavMesh Corridor(float length, string name = "corridor")
     {
-        var polys = new List<Vector3[]>();
-        float dx = (x1 - x0 - width) / (columns - 1);
-        float dz = (z1 - z0 - width) / (rows - 1);
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < columns; c++)
-            {
-                float jx = x0 + c * dx, jz = z0 + r * dz;
-                polys.Add(Rect(jx, jz, jx + width, jz + width));
-                if (c + 1 < columns) polys.Add(Rect(jx + width, jz, jx + dx, jz + width));
-                if (r + 1 < rows) polys.Add(Rect(jx, jz + width, jx + width, jz + dz));
-            }
-        return polys;
+        var b = new NavMeshBuilder();
+        for (float x = 0; x < length - 1e-3f; x += 10f) b.AddRect(x, -2, MathF.Min(x + 10f, length), 2);
+        return b.Build(name);
+    }
+
+    public static World MakeWorld(int seed = 1)
+    {
+        var w = new World(seed);
+        w.MakeCurrent();
+        w.RethrowComponentErrors = true;
+        return w;
+    }
+
+    public static NavMeshAgent Agent(Vector3 at, NavMesh? mesh = null, float speed = 3.5f, string name = "agent")
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var agent = go.AddComponent<NavMeshAgent>();
+        if (mesh != null) agent.navMesh = mesh;
+        agent.speed = speed;
+        return agent;
     }
 
     /// <summary>Walks the path in small steps and reports the first point that no polygon covers.</summary>
