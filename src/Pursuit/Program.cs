@@ -1,10 +1,65 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using Pursuit.Desktop;
+using Pursuit.Engine;
+
 namespace Pursuit.App;
 
+/// <summary>The game's executable: reads the command line and runs the desktop host with the game's scenes.</summary>
 public static class Program
 {
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Pursuit: the desktop front end is not wired up yet.");
-        return 1;
+        var cli = new CommandLine();
+        var parse = cli.Root.Parse(args);
+        if (parse.Action is HelpAction) return parse.Invoke();
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors) Console.Error.WriteLine($"Pursuit: {e.Message}");
+            Console.Error.WriteLine("Run 'Pursuit --help' to see the options.");
+            return ExitUsage;
+        }
+        if (parse.Action != null) return parse.Invoke();     // --version
+
+        var options = cli.ToHostOptions(parse);
+        // The scene name is checked before any window opens.
+        var probe = new SceneRegistry();
+        GameScenes.Register(probe);
+        if (probe.Count == 0)
+        {
+            Console.Error.WriteLine("Pursuit: this build has no scenes to open");
+            return ExitFailure;
+        }
+        if (options.Scene != null && !probe.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"Pursuit: unknown scene '{options.Scene}' (known: {string.Join(", ", probe.Names)})");
+            return ExitUsage;
+        }
+        options.RegisterScenes = GameScenes.Register;
+
+        try
+        {
+            var result = DesktopHost.Run(options);
+            Console.WriteLine($"{result.Frames} frames, {result.GameSeconds:0.##} s of game time in {result.WallSeconds:0.##} s");
+            return ExitOk;
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"Pursuit: {e.Message}");
+            return ExitFailure;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"Pursuit: {e.Message}");
+            return ExitUsage;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Pursuit: {e.Message}");
+            return ExitFailure;
+        }
     }
 }

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Pursuit.Engine;
 
-public struct ContactPoint
-{
-    public Vector3 point;
-    public Vector3 normal;
-    public float separation;
-}
-
 /// <summary>What a contact report tells a component about the other body.</summary>
 public sealed class Collision
 {
@@ -16,9 +9,15 @@ public sealed class Collision
     public Collider collider = null!;
     /// <summary>The other collider's rigid body, if any.</summary>
     public Rigidbody? rigidbody;
-    /// <summary>Total impulse the solver applied between the two bodies in this step (N·s).</summary>
+    /// <summary>
+    /// Total impulse (N·s) the solver applied to the receiving body through this contact in the physics step
+    /// just run; divide by the step length for the mean force.
+    /// </summary>
     public Vector3 impulse;
-    /// <summary>Relative velocity when the contact began, captured before the solver acted.</summary>
+    /// <summary>
+    /// Velocity of the other body relative to the receiving one at the contact point, taken when the contact
+    /// began and before the solver acted; the same value is reported for as long as the contact lasts.
+    /// </summary>
     public Vector3 relativeVelocity;
     public ContactPoint[] contacts = Array.Empty<ContactPoint>();
 

@@ -1,0 +1,271 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Pursuit.Engine;
+using Raylib_cs;
+
+namespace Pursuit.Desktop;
+
+/// <summary>
+/// Runs a game: in a window (read the devices, run the frame, draw the scene, the 3D text and the UI,
+/// save screenshots) or headless (no window, no sound, fixed frame time, as fast as possible). Stops when the
+/// window closes, the game quits or the frame limit is reached; the save is written on the way out.
+/// </summary>
+public static class DesktopHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>Runs until the end and returns the figures of the run. Throws
+    /// <see cref="DisplayUnavailableException"/> when a window is wanted and none can be opened, and
+    /// <see cref="ArgumentException"/> for an unknown scene.</summary>
+    public static HostResult Run(HostOptions o)
+    {
+        if (o.Frames is < 0) throw new ArgumentException("the frame count cannot be negative");
+        if (o.FixedFrameTime is { } ft && (!float.IsFinite(ft) || ft <= 0f || ft > 1f)) throw new ArgumentException("the fixed frame time must be above 0 and at most 1 second");
+
+        GameWindow? window = null;
+        if (!o.Headless) window = new GameWindow(o.Width, o.Height, o.Fullscreen);   // fails before anything is loaded
+
+        var store = OpenStore(o, out var dataDir);
+        var world = new World(o.Seed ?? Environment.TickCount, store);
+        UiRenderer? ui = null;
+        WorldTextRenderer? worldText = null;
+        SceneHooks? scene = null;
+        var frameMs = new List<double>();
+        var wall = Stopwatch.StartNew();
+        string? screenshotSaved = null;
+        try
+        {
+            world.SetService(new LaunchOptions { bot = o.Bot, phone = o.Phone, headless = o.Headless, seed = o.Seed, frames = o.Frames });
+            o.RegisterScenes(world.Scenes);
+            if (world.Scenes.Count == 0) throw new InvalidOperationException("no scene is registered");
+            string first = o.Scene ?? world.Scenes[0].name;
+            if (!world.Scenes.Contains(first))
+                throw new ArgumentException($"unknown scene '{first}' (known: {string.Join(", ", world.Scenes.Names)})");
+
+            var devices = InputDevices.Of(world);
+            devices.touchSupported = o.Phone;
+            RaylibDevices? poll = null;
+            if (window == null)
+            {
+                var platform = new HeadlessPlatform();
+                if (o.Phone) platform.Platform = RuntimePlatform.Android;
+                platform.SetResolution(o.Width, o.Height, o.Fullscreen);
+                world.SetService<IPlatformHost>(platform);
+            }
+            else
+            {
+                var platform = new DesktopPlatform(window, o.Phone);
+                world.SetService<IPlatformHost>(platform);
+                poll = new RaylibDevices(o.Phone);
+                var fonts = new UiFonts();
+                ui = new UiRenderer(fonts);
+                worldText = new WorldTextRenderer(fonts);
+                scene = new SceneHooks(world);
+                Log.Info($"window {window.Width}x{window.Height}, UI font: {fonts.Source}");
+            }
+
+            world.LoadSceneNow(first);
+            o.OnStarted?.Invoke(world);
+
+            var frameClock = Stopwatch.StartNew();
+            int frame = 0;
+            bool screenshotDue = o.Screenshot != null;
+            while (!world.QuitRequested && (o.Frames == null || frame < o.Frames))
+            {
+                if (window != null)
+                {
+                    if (window.ShouldClose) break;
+                    if (window.Minimized)
+                    {
+                        // Nothing to see: no frames, no work, until the window comes back.
+                        Raylib.PollInputEvents();
+                        Thread.Sleep(50);
+                        frameClock.Restart();
+                        continue;
+                    }
+                    var host = (DesktopPlatform)world.GetServiceOrThrow<IPlatformHost>();
+                    window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
+                    poll!.Poll(devices, window.Height);
+                    if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.Fullscreen = !window.Fullscreen;
+                }
+                o.BeforeFrame?.Invoke(world, frame);
+
+                double realDt = frameClock.Elapsed.TotalSeconds;
+                frameClock.Restart();
+                float dt = window == null || o.FixedFrameTime != null ? o.FixedFrameTime ?? DefaultFrameTime : (float)realDt;
+                var tickStart = Stopwatch.GetTimestamp();
+                world.Tick(frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt);
+
+                if (window != null && !world.QuitRequested)
+                {
+                    bool last = o.Frames != null && frame == o.Frames - 1;
+                    DrawFrame(world, window, scene!, worldText!, ui!, dataDir,
+                        screenshotDue && last ? o.Screenshot : null, Raylib.IsKeyPressed(KeyboardKey.F12), ref screenshotSaved);
+                    if (screenshotSaved != null) screenshotDue = false;
+                }
+                frameMs.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
+                frame++;
+            }
+
+            // Closed or quit before the frame limit: the last picture is drawn once more for the screenshot.
+            if (window != null && screenshotDue && o.Screenshot != null)
+                DrawFrame(world, window, scene!, worldText!, ui!, dataDir, o.Screenshot, false, ref screenshotSaved);
+            if (window == null && o.Screenshot != null)
+                Log.Warn("--screenshot needs a window: no screenshot is taken with --headless");
+
+            o.OnFinished?.Invoke(world);
+            var result = MakeResult(world, frameMs, wall.Elapsed.TotalSeconds, screenshotSaved);
+            if (o.Report != null) WriteReport(o.Report, world, result);
+            return result;
+        }
+        finally
+        {
+            scene?.Dispose();
+            ui?.Dispose();
+            world.Dispose();                 // writes the save
+            window?.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    static T GetServiceOrThrow<T>(this World w) where T : class
+        => w.TryGetService<T>(out var s) ? s : throw new InvalidOperationException($"{typeof(T).Name} is missing");
+
+    static void DrawFrame(World world, GameWindow window, SceneHooks scene, WorldTextRenderer worldText, UiRenderer ui, string? dataDir,
+        string? screenshot, bool f12, ref string? saved)
+    {
+        int w = window.Width, h = window.Height;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        scene.Render(w, h);
+        worldText.Draw(world, w, h);
+        ui.Draw(world, w, h);
+        if (screenshot != null && GameWindow.SaveScreenshot(screenshot))
+        {
+            saved = Path.GetFullPath(screenshot);
+            Log.Info($"screenshot saved: {saved}");
+        }
+        if (f12)
+        {
+            var dir = Path.Combine(dataDir ?? Directory.GetCurrentDirectory(), "screenshots");
+            var file = Path.Combine(dir, $"pursuit-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (GameWindow.SaveScreenshot(file)) Log.Info($"screenshot saved: {file}");
+        }
+        Raylib.EndDrawing();
+        scene.AfterFrame();
+    }
+
+    /// <summary>The save in the data folder; a folder that cannot be written keeps the save in memory.</summary>
+    static PersistentStore OpenStore(HostOptions o, out string? dataDir)
+    {
+        dataDir = null;
+        if (o.NoSave) return PersistentStore.InMemory();
+        string dir;
+        try { dir = Path.GetFullPath(o.DataDir ?? PersistentStore.DefaultDirectory()); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Warn($"the data folder '{o.DataDir}' is not a usable path ({e.Message}); progress is kept in memory only this time");
+            return PersistentStore.InMemory();
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"the data folder {dir} cannot be written ({e.Message}); progress is kept in memory only this time");
+            return PersistentStore.InMemory();
+        }
+        dataDir = dir;
+        Log.OpenFile(Path.Combine(dir, "pursuit.log"));
+        return PersistentStore.Open(dir);
+    }
+
+    static HostResult MakeResult(World world, List<double> frameMs, double wallSeconds, string? screenshot)
+    {
+        double mean = 0, p50 = 0, p99 = 0;
+        if (frameMs.Count > 0)
+        {
+            var sorted = frameMs.ToArray();
+            Array.Sort(sorted);
+            mean = sorted.Average();
+            p50 = Percentile(sorted, 0.50);
+            p99 = Percentile(sorted, 0.99);
+        }
+        return new HostResult
+        {
+            Frames = frameMs.Count,
+            GameSeconds = world.Clock.time,
+            WallSeconds = wallSeconds,
+            FrameMsMean = mean,
+            FrameMsP50 = p50,
+            FrameMsP99 = p99,
+            Scene = world.ActiveScene.name,
+            ScreenshotPath = screenshot,
+        };
+    }
+
+    /// <summary>Nearest-rank percentile of sorted values.</summary>
+    static double Percentile(double[] sorted, double q)
+    {
+        int rank = (int)Math.Ceiling(q * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>Writes the JSON report: the host's figures, then whatever the game added to <see cref="RunReport"/>.</summary>
+    static void WriteReport(string path, World world, HostResult r)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", r.Frames);
+            w.WriteNumber("gameSeconds", Math.Round(r.GameSeconds, 4));
+            w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 4));
+            w.WriteStartObject("frameMs");
+            w.WriteNumber("mean", Math.Round(r.FrameMsMean, 4));
+            w.WriteNumber("p50", Math.Round(r.FrameMsP50, 4));
+            w.WriteNumber("p99", Math.Round(r.FrameMsP99, 4));
+            w.WriteEndObject();
+            w.WriteString("scene", r.Scene);
+            if (world.TryGetService<RunReport>(out var extra))
+            {
+                foreach (var (key, value) in extra.Entries)
+                {
+                    object? v;
+                    try { v = value(); }
+                    catch (Exception e) { Log.Error($"report figure '{key}' failed: {e.Message}"); v = null; }
+                    w.WritePropertyName(key);
+                    WriteValue(w, v);
+                }
+            }
+            w.WriteEndObject();
+        }
+        var temp = full + ".tmp";
+        File.WriteAllBytes(temp, stream.ToArray());
+        File.Move(temp, full, overwrite: true);
+    }
+
+    static void WriteValue(Utf8JsonWriter w, object? v)
+    {
+        switch (v)
+        {
+            case null: w.WriteNullValue(); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case string s: w.WriteStringValue(s); break;
+            case int or long or short or byte: w.WriteNumberValue(Convert.ToInt64(v, CultureInfo.InvariantCulture)); break;
+            case float f when float.IsFinite(f): w.WriteNumberValue(Math.Round(f, 4)); break;
+            case double d when double.IsFinite(d): w.WriteNumberValue(Math.Round(d, 4)); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case Enum e: w.WriteStringValue(e.ToString()); break;
+            default: w.WriteStringValue(Convert.ToString(v, CultureInfo.InvariantCulture)); break;
+        }
+    }
+}

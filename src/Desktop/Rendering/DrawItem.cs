@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Pursuit.Desktop;
+
+/// <summary>One submesh to draw with one material at one place.</summary>
+internal struct DrawItem
+{
+    public GpuMesh Mesh;
+    public int Submesh;
+    public MaterialState Material;
+    public Matrix4x4 Model;
+    /// <summary>Squared distance from the camera to the centre of the item's bounds.</summary>
+    public float Distance;
+    public int Queue;
+    public bool ReceiveShadows;
+    /// <summary>Order of submission, so that equal items keep the order they came in.</summary>
+    public int Order;
+    public int MeshId;
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Pursuit.Engine;
+using PixelFormat = Raylib_cs.PixelFormat;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Pursuit.Desktop;
+
+/// <summary>
+/// The picture passes: the scene is drawn into a high-range colour texture with a depth texture, then
+/// ambient occlusion (half size, from depth), bloom (a bright pass and a chain of blurred down- and
+/// up-samples) and the final pass (exposure, contrast, saturation, colour filter, vignette) into the back
+/// buffer. Layers that are off are skipped.
+/// </summary>
+internal sealed class PostChain : IDisposable
+{
+    readonly FullscreenTriangle quad;
+    readonly GlState state;
+    readonly GlProgram bright, down, up, ao, composite;
+    RenderTarget? scene, aoTarget;
+    readonly List<RenderTarget> bloom = new();
+    int width, height;
+
+    public PostChain(FullscreenTriangle quad, GlState state)
+    {
+        this.quad = quad;
+        this.state = state;
+        bright = new GlProgram("bloom bright pass", ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
+        down = new GlProgram("bloom down", ShaderSources.FullscreenVertex, ShaderSources.DownFragment);
+        up = new GlProgram("bloom up", ShaderSources.FullscreenVertex, ShaderSources.UpFragment);
+        ao = new GlProgram("ambient occlusion", ShaderSources.FullscreenVertex, ShaderSources.AoFragment);
+        composite = new GlProgram("composite", ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
+    }
+
+    public uint SceneFbo => scene?.Fbo ?? 0;
+
+    public void Ensure(int w, int h)
+    {
+        if (scene != null && w == width && h == height) return;
+        ReleaseTargets();
+        width = w; height = h;
+        scene = new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, true);
+    }
+
+    /// <summary>What the occlusion pass needs of the camera that drew most of the picture.</summary>
+    public struct DepthInfo
+    {
+        public float Near, Far;
+        public Vector2 ProjScale;
+        public bool Orthographic;
+    }
+
+    public void Apply(in ResolvedPostProcess p, in DepthInfo depth)
+    {
+        if (scene == null) return;
+        state.NoBlend();
+        state.DepthTest(false);
+        state.DepthWrite(false);
+        state.Cull(0);
+        Rlgl.DisableScissorTest();
+
+        bool useAo = p.ambientOcclusion;
+        if (useAo) RenderAo(p, depth);
+
+        bool useBloom = p.bloom;
+        if (useBloom) RenderBloom(p);
+
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        state.NoBlend();
+        composite.Use();
+        GlProgram.BindTexture(composite.Loc("uScene"), 0, scene.Color);
+        GlProgram.BindTexture(composite.Loc("uBloom"), 1, useBloom ? bloom[0].Color : scene.Color);
+        GlProgram.BindTexture(composite.Loc("uAo"), 2, useAo ? aoTarget!.Color : scene.Color);
+        GlProgram.Set(composite.Loc("uUseBloom"), useBloom ? 1 : 0);
+        GlProgram.Set(composite.Loc("uUseAo"), useAo ? 1 : 0);
+        var tint = p.bloomTint;
+        GlProgram.Set(composite.Loc("uBloomTint"), new Vector3(tint.r, tint.g, tint.b) * p.bloomIntensity);
+        GlProgram.Set(composite.Loc("uGrading"), p.grading ? new Vector4(p.exposure, p.contrast, p.saturation, 0) : new Vector4(1, 1, 1, 0));
+        GlProgram.Set(composite.Loc("uFilter"), p.grading ? new Vector3(p.filter.r, p.filter.g, p.filter.b) : Vector3.One);
+        float aspect = (float)width / Math.Max(1, height);
+        GlProgram.Set(composite.Loc("uVignette"), p.vignette
+            ? new Vector4(p.vignetteIntensity * 3f, p.vignetteSmoothness * 5f, (1f - p.vignetteRoundness) * 6f + p.vignetteRoundness, p.vignetteRounded ? aspect : 1f)
+            : Vector4.Zero);
+        GlProgram.Set(composite.Loc("uVignetteColor"), p.vignetteColor);
+        quad.Draw();
+        for (int unit = 2; unit >= 0; unit--) { Rlgl.ActiveTextureSlot(unit); Rlgl.DisableTexture(); }
+    }
+
+    void RenderAo(in ResolvedPostProcess p, in DepthInfo depth)
+    {
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        if (aoTarget == null || aoTarget.Width != w || aoTarget.Height != h)
+        {
+            aoTarget?.Dispose();
+            aoTarget = new RenderTarget(w, h, PixelFormat.UncompressedR8G8B8A8, false);
+        }
+        Rlgl.EnableFramebuffer(aoTarget.Fbo);
+        Rlgl.Viewport(0, 0, w, h);
+        ao.Use();
+        GlProgram.BindTexture(ao.Loc("uDepth"), 0, scene!.Depth);
+        GlProgram.Set(ao.Loc("uClip"), new Vector2(depth.Near, depth.Far));
+        GlProgram.Set(ao.Loc("uProj"), depth.ProjScale);
+        GlProgram.Set(ao.Loc("uParams"), new Vector2(p.aoRadius, p.aoIntensity));
+        GlProgram.Set(ao.Loc("uOrtho"), depth.Orthographic ? 1 : 0);
+        quad.Draw();
+    }
+
+    void RenderBloom(in ResolvedPostProcess p)
+    {
+        int levels = Math.Clamp((int)MathF.Round(p.bloomDiffusion * 0.5f) + 1, 2, 6);
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        for (int i = 0; i < levels; i++)
+        {
+            if (bloom.Count <= i || bloom[i].Width != w || bloom[i].Height != h)
+            {
+                if (bloom.Count > i) { bloom[i].Dispose(); bloom[i] = new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, false); }
+                else bloom.Add(new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, false));
+            }
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+        }
+
+        // Bright pass into the half-size level.
+        var first = bloom[0];
+        Rlgl.EnableFramebuffer(first.Fbo);
+        Rlgl.Viewport(0, 0, first.Width, first.Height);
+        bright.Use();
+        GlProgram.BindTexture(bright.Loc("uSource"), 0, scene!.Color);
+        GlProgram.Set(bright.Loc("uTexel"), new Vector2(1f / width, 1f / height));
+        float knee = MathF.Max(p.bloomThreshold * p.bloomKnee, 1e-4f);
+        GlProgram.Set(bright.Loc("uThreshold"), new Vector4(p.bloomThreshold, knee, knee * 2f, 0.25f / knee));
+        quad.Draw();
+
+        // Down the chain.
+        down.Use();
+        for (int i = 1; i < levels; i++)
+        {
+            var src = bloom[i - 1]; var dst = bloom[i];
+            Rlgl.EnableFramebuffer(dst.Fbo);
+            Rlgl.Viewport(0, 0, dst.Width, dst.Height);
+            GlProgram.BindTexture(down.Loc("uSource"), 0, src.Color);
+            GlProgram.Set(down.Loc("uTexel"), new Vector2(1f / src.Width, 1f / src.Height));
+            quad.Draw();
+        }
+
+        // Back up, each level adding the blurred one below it.
+        up.Use();
+        float scatter = 0.55f + 0.45f * (p.bloomDiffusion - 1f) / 9f;
+        state.Blend(Rlgl.ONE, Rlgl.ONE);
+        for (int i = levels - 1; i >= 1; i--)
+        {
+            var src = bloom[i]; var dst = bloom[i - 1];
+            Rlgl.EnableFramebuffer(dst.Fbo);
+            Rlgl.Viewport(0, 0, dst.Width, dst.Height);
+            GlProgram.BindTexture(up.Loc("uSource"), 0, src.Color);
+            GlProgram.Set(up.Loc("uTexel"), new Vector2(1f / src.Width, 1f / src.Height));
+            GlProgram.Set(up.Loc("uScatter"), scatter);
+            quad.Draw();
+        }
+        state.NoBlend();
+    }
+
+    void ReleaseTargets()
+    {
+        scene?.Dispose(); scene = null;
+        aoTarget?.Dispose(); aoTarget = null;
+        foreach (var b in bloom) b.Dispose();
+        bloom.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseTargets();
+        bright.Dispose(); down.Dispose(); up.Dispose(); ao.Dispose(); composite.Dispose();
+    }
+}

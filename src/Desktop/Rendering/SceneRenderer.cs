@@ -1,0 +1,582 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pursuit.Engine;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Pursuit.Desktop;
+
+/// <summary>
+/// Draws a world's cameras into the back buffer: for each enabled camera in depth order, its clear or sky,
+/// the key light's shadow map, the opaque queue (grouped into instanced draws, static renderers merged),
+/// the blended queue from far to near, and particles; then the post-processing of the enabled volumes.
+/// Call between BeginDrawing and EndDrawing once a raylib window exists.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly GlState state = new();
+    readonly SurfaceProgram?[] surfaces = new SurfaceProgram?[12];
+    readonly GlProgram depthOnly, sky;
+    readonly FullscreenTriangle quad;
+    readonly GpuMeshCache meshes = new();
+    readonly GpuTextureCache textures = new();
+    readonly StaticBatcher batcher;
+    readonly ShadowMap shadowMap = new();
+    readonly PostChain post;
+    readonly ParticleBillboards particles;
+    readonly Dictionary<GpuMesh, int> meshIds = new(ReferenceEqualityComparer.Instance);
+
+    readonly List<Camera> cameras = new();
+    readonly List<MeshRenderer> dynamicRenderers = new();
+    readonly List<DrawItem> opaque = new(), transparent = new(), casters = new();
+    readonly List<Run> opaqueRuns = new();
+    readonly List<(int offset, int count)> casterRuns = new();
+    Matrix4x4[] instances = new Matrix4x4[1024];
+    int instanceCount;
+    uint instanceBuffer;
+    int instanceCapacity;
+    readonly Vector4[] pointPos = new Vector4[4], pointColor = new Vector4[4], pointDir = new Vector4[4];
+    readonly List<(float score, Light light)> pointCandidates = new();
+    long frame, pass;
+    bool disposed;
+
+    struct Run
+    {
+        public int Offset, Count, First;
+        public float Distance;
+    }
+
+    // What the current camera pass gives every surface program it uses.
+    struct PassUniforms
+    {
+        public Matrix4x4 ViewProj, ShadowVP;
+        public Vector3 CamPos;
+        public Vector4 Fog, ShadowParams;
+        public uint ShadowTexture;
+        public int PointCount;
+        public int ShadowMode;
+    }
+    PassUniforms passUniforms;
+    SkyState passSky;
+    SurfaceProgram? currentProgram;
+    MaterialState? currentMaterial;
+
+    /// <summary>Texels along each side of the shadow map.</summary>
+    public int ShadowResolution { get; set; } = 2048;
+    /// <summary>How far from the camera shadows are drawn, metres.</summary>
+    public float ShadowDistance { get; set; } = 90f;
+    /// <summary>Merge renderers marked static into large batches (on by default).</summary>
+    public bool StaticBatching { get; set; } = true;
+
+    /// <summary>When set, each phase waits for the GPU and is timed (benchmarks only: it slows drawing).</summary>
+    internal PhaseTimer? Timer { get; set; }
+
+    /// <summary>Figures of the last frame, for benchmarks and the debug overlay.</summary>
+    public RenderStats Stats { get; private set; }
+
+    public SceneRenderer()
+    {
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the scene renderer needs an open raylib window");
+        Surface(false, true, 0);
+        depthOnly = new GlProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        sky = new GlProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        quad = new FullscreenTriangle();
+        batcher = new StaticBatcher(this);
+        post = new PostChain(quad, state);
+        particles = new ParticleBillboards(state);
+        AllocateInstances(4096);
+    }
+
+    void AllocateInstances(int count)
+    {
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceCapacity = count;
+        instanceBuffer = Rlgl.LoadVertexBuffer(null, count * sizeof(Matrix4x4), true);
+    }
+
+    /// <summary>Draws every enabled camera of the world, with post-processing, into the current back buffer of this size.</summary>
+    public void Render(World world, int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (width <= 0 || height <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Timer?.Start();
+        frame++;
+        meshes.BeginFrame();
+        state.Reset();
+        var stats = new RenderStats();
+
+        var reg = RenderRegistry.Of(world);
+        var env = world.GetService<RenderEnvironment>();
+        var sunLight = env.FindSun(reg);
+        var skyState = SkyModel.Evaluate(env, sunLight);
+        var pp = ResolvedPostProcess.From(reg.volumes);
+
+        cameras.Clear();
+        foreach (var c in reg.cameras) if (c.isActiveAndEnabled) cameras.Add(c);
+        // Stable by depth: equal depths keep the order the cameras were switched on.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i]; int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+
+        dynamicRenderers.Clear();
+        if (StaticBatching) batcher.Collect(reg.renderers, frame, dynamicRenderers);
+        else dynamicRenderers.AddRange(reg.renderers);
+
+        bool usePost = pp.Any && cameras.Count > 0;
+        uint target = 0;
+        if (usePost) { post.Ensure(width, height); target = post.SceneFbo; }
+        Rlgl.EnableFramebuffer(target);
+        if (cameras.Count == 0 || !CoversScreen(cameras[0]))
+        {
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.DisableScissorTest();
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+
+        var depthInfo = new PostChain.DepthInfo { Near = 0.3f, Far = 1000f, ProjScale = Vector2.One };
+        foreach (var cam in cameras)
+        {
+            RenderCamera(world, cam, target, width, height, skyState, env, sunLight, reg, ref stats);
+            if (CoversScreen(cam) || cameras.Count == 1) depthInfo = DepthInfoOf(cam, width, height);
+        }
+
+        if (usePost) post.Apply(pp, depthInfo);
+        if (Timer != null) { Timer.Lap(PhaseTimer.Post); Timer.Frames++; }
+        stats.PostProcessing = usePost;
+        stats.StaticBatches = batcher.Batches.Count;
+        stats.MeshUploads = meshes.Uploads;
+        Stats = stats;
+
+        Rlgl.Viewport(0, 0, width, height);
+        state.RestoreRaylibDefaults();
+    }
+
+    static bool CoversScreen(Camera c) => c.rect.x <= 0f && c.rect.y <= 0f && c.rect.xMax >= 1f && c.rect.yMax >= 1f
+                                           && c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+
+    static PostChain.DepthInfo DepthInfoOf(Camera cam, int width, int height)
+    {
+        float aspect = cam.HasAspectOverride ? cam.aspect : (float)width / height;
+        var proj = cam.ProjectionFor(aspect);
+        return new PostChain.DepthInfo
+        {
+            Near = MathF.Max(1e-4f, cam.nearClipPlane),
+            Far = MathF.Max(cam.nearClipPlane + 1e-3f, cam.farClipPlane),
+            ProjScale = new Vector2(proj.M11, proj.M22),
+            Orthographic = cam.orthographic,
+        };
+    }
+
+    void RenderCamera(World world, Camera cam, uint target, int width, int height, in SkyState skyState, RenderEnvironment env, Light? sunLight, RenderRegistry reg, ref RenderStats stats)
+    {
+        var r = cam.rect;
+        int vx = (int)MathF.Round(Math.Clamp(r.x, 0f, 1f) * width), vy = (int)MathF.Round(Math.Clamp(r.y, 0f, 1f) * height);
+        int vx2 = (int)MathF.Round(Math.Clamp(r.xMax, 0f, 1f) * width), vy2 = (int)MathF.Round(Math.Clamp(r.yMax, 0f, 1f) * height);
+        int vw = vx2 - vx, vh = vy2 - vy;
+        if (vw <= 0 || vh <= 0) return;
+        float aspect = cam.HasAspectOverride ? cam.aspect : (float)vw / vh;
+
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.ProjectionFor(aspect);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromMatrix(viewProj);
+        var ct = cam.transform;
+        Vector3 camPos = ct.position;
+        int mask = cam.cullingMask;
+
+        // Shadows: the key light's map, fitted to this camera.
+        var keyColor = skyState.keyColor;
+        bool keyLit = keyColor.r + keyColor.g + keyColor.b > 1e-3f;
+        var shadowMode = sunLight?.shadows ?? LightShadows.None;
+        bool shadows = keyLit && shadowMode != LightShadows.None && ShadowResolution >= 64 && ShadowDistance > 0f;
+        if (shadows)
+        {
+            shadowMap.Ensure(ShadowResolution);
+            shadowMap.Fit(cam, aspect, skyState.keyDirection, ShadowDistance);
+        }
+
+        Collect(cam, mask, frustum, camPos, shadows, ref stats);
+        BuildInstances();
+
+        Timer?.Lap(PhaseTimer.Collect);
+        if (shadows) RenderShadowMap();
+        Timer?.Lap(PhaseTimer.Shadow);
+
+        // Picture.
+        Rlgl.EnableFramebuffer(target);
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        state.DepthWrite(true);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            {
+                var bg = cam.backgroundColor;
+                Rlgl.ClearColor(B(bg.r), B(bg.g), B(bg.b), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClearFlags.Skybox:
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Vector4 fog = Vector4.Zero;
+        if (env.fog) fog = new Vector4((int)env.fogMode, MathF.Max(0f, env.fogDensity), env.fogStartDistance, env.fogEndDistance);
+        pass++;
+        passSky = skyState;
+        passUniforms = new PassUniforms { ViewProj = viewProj, CamPos = camPos, Fog = fog, ShadowMode = 0, ShadowTexture = textures.White };
+        CollectPointLights(reg, camPos, mask);
+        if (shadows)
+        {
+            float strength = Math.Clamp(sunLight!.shadowStrength, 0f, 1f);
+            float normalOffset = shadowMap.TexelWorld * (0.6f + sunLight.shadowNormalBias);
+            float bias = (MathF.Max(0f, sunLight.shadowBias) + shadowMap.TexelWorld) / shadowMap.DepthRange;
+            passUniforms.ShadowMode = shadowMode == LightShadows.Soft ? 2 : 1;
+            passUniforms.ShadowVP = shadowMap.ViewProj;
+            passUniforms.ShadowTexture = shadowMap.Target!.Depth;
+            passUniforms.ShadowParams = new Vector4(passUniforms.ShadowMode, strength, normalOffset, bias);
+        }
+        currentProgram = null;
+        currentMaterial = null;
+
+        state.DepthTest(true);
+        state.DepthWrite(true);
+        state.NoBlend();
+        foreach (var run in opaqueRuns)
+        {
+            var it = opaque[run.First];
+            Prepare(it.Material, it.ReceiveShadows);
+            it.Mesh.Bind(instanceBuffer, run.Offset * sizeof(Matrix4x4));
+            it.Mesh.Draw(it.Submesh, run.Count);
+            stats.DrawCalls++;
+            stats.Instances += run.Count;
+        }
+
+        Timer?.Lap(PhaseTimer.Opaque);
+        // The sky fills what the opaque queue left, at the far plane.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, aspect, skyState);
+        Timer?.Lap(PhaseTimer.Sky);
+
+        // Blended queue, far to near, without depth writes.
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var it = transparent[i];
+            Prepare(it.Material, it.ReceiveShadows);
+            it.Mesh.Bind(instanceBuffer, it.Order * sizeof(Matrix4x4));
+            it.Mesh.Draw(it.Submesh, 1);
+            stats.DrawCalls++;
+        }
+
+        Timer?.Lap(PhaseTimer.Transparent);
+        particles.Draw(world, cam, viewProj, frustum, fog, skyState.fogColor);
+        Timer?.Lap(PhaseTimer.Particles);
+        stats.Particles += particles.LastCount;
+        stats.Cameras++;
+        Rlgl.DisableScissorTest();
+    }
+
+    void Collect(Camera cam, int mask, in Frustum frustum, Vector3 camPos, bool shadows, ref RenderStats stats)
+    {
+        opaque.Clear(); transparent.Clear(); casters.Clear();
+        var shadowFrustum = shadows ? shadowMap.Frustum : default;
+
+        foreach (var b in batcher.Batches)
+        {
+            if ((mask & (1 << b.Key.Layer)) == 0 || b.Gpu == null) continue;
+            b.State = MaterialState.Of(b.Key.Material, this);
+            var item = new DrawItem { Mesh = b.Gpu, Submesh = 0, Material = b.State, Model = Matrix4x4.Identity, Queue = b.State.Queue, ReceiveShadows = b.Key.Receive, MeshId = MeshId(b.Gpu) };
+            if (b.Key.Cast != ShadowCastingMode.ShadowsOnly && frustum.Intersects(b.Bounds))
+            {
+                item.Order = opaque.Count;
+                opaque.Add(item);
+                stats.Visible++;
+            }
+            if (shadows && b.Key.Cast != ShadowCastingMode.Off && b.State.CastsShadows && shadowFrustum.Intersects(b.Bounds))
+            {
+                item.Order = casters.Count;
+                casters.Add(item);
+            }
+        }
+
+        foreach (var r in dynamicRenderers)
+        {
+            var go = r.gameObject;
+            if ((mask & (1 << go.layer)) == 0) continue;
+            var mesh = r.CurrentMesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            var bounds = r.bounds;
+            bool visible = r.shadowCastingMode != ShadowCastingMode.ShadowsOnly && frustum.Intersects(bounds);
+            bool cast = shadows && r.shadowCastingMode != ShadowCastingMode.Off && shadowFrustum.Intersects(bounds);
+            if (!visible && !cast) continue;
+            var gpu = meshes.Get(mesh);
+            if (gpu == null) continue;
+            var model = r.transform.localToWorldMatrix;
+            var mats = r.RawMaterials;
+            int subs = Math.Min(gpu.Subs.Length, mats.Length);
+            float dist = Vector3.DistanceSquared(bounds.center, camPos);
+            int meshId = MeshId(gpu);
+            if (visible) stats.Visible++;
+            for (int s = 0; s < subs; s++)
+            {
+                var mat = mats[s];
+                if (mat == null) continue;
+                var st = MaterialState.Of(mat, this);
+                var item = new DrawItem { Mesh = gpu, Submesh = s, Material = st, Model = model, Distance = dist, Queue = st.Queue, ReceiveShadows = r.receiveShadows, MeshId = meshId };
+                if (visible)
+                {
+                    var list = st.Transparent ? transparent : opaque;
+                    item.Order = list.Count;
+                    list.Add(item);
+                }
+                if (cast && st.CastsShadows)
+                {
+                    item.Order = casters.Count;
+                    casters.Add(item);
+                }
+            }
+        }
+        _ = cam;
+    }
+
+    int MeshId(GpuMesh g)
+    {
+        if (!meshIds.TryGetValue(g, out int id))
+        {
+            if (meshIds.Count > 20000) meshIds.Clear();
+            id = meshIds.Count + 1;
+            meshIds[g] = id;
+        }
+        return id;
+    }
+
+    /// <summary>Sorts the lists and lays their model matrices out in one instance buffer: runs of equal opaque items share one draw.</summary>
+    void BuildInstances()
+    {
+        instanceCount = 0;
+        CollectionsMarshal.AsSpan(opaque).Sort(DrawOrder.Opaque);
+        CollectionsMarshal.AsSpan(transparent).Sort(DrawOrder.Transparent);
+        CollectionsMarshal.AsSpan(casters).Sort(static (a, b) =>
+        {
+            int c = a.MeshId.CompareTo(b.MeshId);
+            if (c != 0) return c;
+            c = a.Submesh.CompareTo(b.Submesh);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        });
+        EnsureInstances(opaque.Count + transparent.Count + casters.Count);
+
+        opaqueRuns.Clear();
+        for (int i = 0; i < opaque.Count;)
+        {
+            int start = i, offset = instanceCount;
+            float nearest = float.MaxValue;
+            do { instances[instanceCount++] = opaque[i].Model; nearest = MathF.Min(nearest, opaque[i].Distance); i++; }
+            while (i < opaque.Count && DrawOrder.SameBatch(opaque[start], opaque[i]));
+            opaqueRuns.Add(new Run { Offset = offset, Count = i - start, First = start, Distance = nearest });
+        }
+        // Near runs first: what they hide is then rejected by the depth test before any shading.
+        CollectionsMarshal.AsSpan(opaqueRuns).Sort(static (a, b) =>
+        {
+            int c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : a.Offset.CompareTo(b.Offset);
+        });
+        casterRuns.Clear();
+        for (int i = 0; i < casters.Count;)
+        {
+            int start = i, offset = instanceCount;
+            do { instances[instanceCount++] = casters[i].Model; i++; }
+            while (i < casters.Count && ReferenceEquals(casters[start].Mesh, casters[i].Mesh) && casters[start].Submesh == casters[i].Submesh);
+            casterRuns.Add((offset, i - start));
+        }
+        // Blended items draw one by one; Order now points at their instance slot.
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var it = transparent[i];
+            instances[instanceCount] = it.Model;
+            it.Order = instanceCount++;
+            transparent[i] = it;
+        }
+
+        if (instanceCount > instanceCapacity) AllocateInstances(Math.Max(instanceCount, instanceCapacity * 2));
+        if (instanceCount > 0)
+            fixed (Matrix4x4* p = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, p, instanceCount * sizeof(Matrix4x4), 0);
+    }
+
+    void EnsureInstances(int n)
+    {
+        if (instances.Length < n) instances = new Matrix4x4[Math.Max(n, instances.Length * 2)];
+    }
+
+    void RenderShadowMap()
+    {
+        var rt = shadowMap.Target!;
+        Rlgl.EnableFramebuffer(rt.Fbo);
+        Rlgl.Viewport(0, 0, rt.Width, rt.Height);
+        Rlgl.DisableScissorTest();
+        state.DepthWrite(true);
+        state.DepthTest(true);
+        state.NoBlend();
+        state.Cull(0);
+        Rlgl.ClearScreenBuffers();
+        if (casters.Count == 0) return;
+        depthOnly.Use();
+        GlProgram.Set(depthOnly.Loc("uViewProj"), shadowMap.ViewProj);
+        int k = 0;
+        foreach (var (offset, count) in casterRuns)
+        {
+            var it = casters[k];
+            it.Mesh.Bind(instanceBuffer, offset * sizeof(Matrix4x4));
+            it.Mesh.Draw(it.Submesh, count);
+            k += count;
+        }
+    }
+
+    SurfaceProgram Surface(bool alphaTest, bool lit, int shadowMode)
+    {
+        int index = (alphaTest ? 6 : 0) + (lit ? 3 : 0) + shadowMode;
+        return surfaces[index] ??= new SurfaceProgram(alphaTest, lit, shadowMode);
+    }
+
+    /// <summary>Makes the material's program current (giving it this pass's uniforms once) and sets the material.</summary>
+    void Prepare(MaterialState m, bool receiveShadows)
+    {
+        var sp = Surface(m.Cutoff >= 0f, m.Lit, m.Lit ? passUniforms.ShadowMode : 0);
+        bool switched = !ReferenceEquals(sp, currentProgram);
+        if (switched)
+        {
+            sp.Program.Use();
+            currentProgram = sp;
+            if (sp.Pass != pass) { SetPassUniforms(sp); sp.Pass = pass; }
+            currentMaterial = null;
+        }
+        if (!ReferenceEquals(m, currentMaterial))
+        {
+            GlProgram.Set(sp.BaseColor, m.BaseColor);
+            GlProgram.Set(sp.Emission, m.Emission);
+            GlProgram.Set(sp.Cutoff, m.Cutoff);
+            GlProgram.Set(sp.Smoothness, m.Lit ? m.Smoothness : 0f);
+            GlProgram.Set(sp.Premultiply, m.Premultiply ? 1 : 0);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textures.Get(m.Texture));
+            state.Cull(m.Cull);
+            if (m.Transparent)
+            {
+                state.Blend(m.SrcBlend, m.DstBlend);
+                state.DepthWrite(m.ZWrite);
+            }
+            else
+            {
+                state.NoBlend();
+                state.DepthWrite(true);
+            }
+            currentMaterial = m;
+        }
+        GlProgram.Set(sp.ReceiveShadows, receiveShadows ? 1 : 0);
+    }
+
+    void SetPassUniforms(SurfaceProgram sp)
+    {
+        ref var u = ref passUniforms;
+        GlProgram.Set(sp.ViewProj, u.ViewProj);
+        GlProgram.Set(sp.CamPos, u.CamPos);
+        GlProgram.Set(sp.KeyDir, passSky.keyDirection);
+        GlProgram.Set(sp.KeyColor, passSky.keyColor);
+        GlProgram.Set(sp.AmbSky, passSky.ambientSky);
+        GlProgram.Set(sp.AmbEquator, passSky.ambientEquator);
+        GlProgram.Set(sp.AmbGround, passSky.ambientGround);
+        GlProgram.Set(sp.Fog, u.Fog);
+        GlProgram.Set(sp.FogColor, passSky.fogColor);
+        GlProgram.Set(sp.Tex, 0);
+        GlProgram.BindTexture(sp.ShadowMap, 1, u.ShadowTexture);
+        Rlgl.ActiveTextureSlot(0);
+        GlProgram.Set(sp.ShadowVP, u.ShadowVP);
+        GlProgram.Set(sp.ShadowParams, u.ShadowParams);
+        GlProgram.Set(sp.PointCount, u.PointCount);
+        if (u.PointCount > 0)
+        {
+            GlProgram.Set(sp.PointPos, pointPos.AsSpan(0, u.PointCount));
+            GlProgram.Set(sp.PointColor, pointColor.AsSpan(0, u.PointCount));
+            GlProgram.Set(sp.PointDir, pointDir.AsSpan(0, u.PointCount));
+        }
+    }
+
+    void CollectPointLights(RenderRegistry reg, Vector3 camPos, int mask)
+    {
+        pointCandidates.Clear();
+        foreach (var l in reg.lights)
+        {
+            if (l.type == LightType.Directional || l.intensity <= 0f || l.range <= 0f) continue;
+            if ((mask & (1 << l.gameObject.layer)) == 0) continue;
+            float d = Vector3.Distance(l.transform.position, camPos);
+            if (d - l.range > 200f) continue;
+            pointCandidates.Add((d - l.range, l));
+        }
+        CollectionsMarshal.AsSpan(pointCandidates).Sort(static (a, b) => a.score.CompareTo(b.score));
+        int n = Math.Min(4, pointCandidates.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var l = pointCandidates[i].light;
+            var p = l.transform.position;
+            pointPos[i] = new Vector4(p, l.range);
+            pointColor[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, 0);
+            pointDir[i] = l.type == LightType.Spot
+                ? new Vector4(l.transform.forward, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad))
+                : new Vector4(0, 0, 0, -2f);
+        }
+        passUniforms.PointCount = n;
+    }
+
+    void DrawSky(Camera cam, float aspect, in SkyState s)
+    {
+        state.DepthTest(true);
+        state.DepthWrite(false);
+        state.NoBlend();
+        state.Cull(0);
+        sky.Use();
+        var t = cam.transform;
+        GlProgram.Set(sky.Loc("uCamRight"), t.right);
+        GlProgram.Set(sky.Loc("uCamUp"), t.up);
+        GlProgram.Set(sky.Loc("uCamFwd"), t.forward);
+        float tanY = cam.orthographic ? 0f : MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f);
+        GlProgram.Set(sky.Loc("uTan"), new Vector2(tanY * aspect, tanY));
+        GlProgram.Set(sky.Loc("uZenith"), s.zenith);
+        GlProgram.Set(sky.Loc("uHorizon"), s.horizon);
+        GlProgram.Set(sky.Loc("uGround"), s.ground);
+        GlProgram.Set(sky.Loc("uToSun"), s.toSun);
+        GlProgram.Set(sky.Loc("uSunGlow"), s.sunGlow);
+        quad.Draw();
+        currentProgram = null;
+        currentMaterial = null;
+    }
+
+    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        particles.Dispose();
+        post.Dispose();
+        shadowMap.Dispose();
+        batcher.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        quad.Dispose();
+        foreach (var sp in surfaces) sp?.Dispose();
+        depthOnly.Dispose();
+        sky.Dispose();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
+    }
+}

@@ -1,0 +1,408 @@
+namespace Pursuit.Desktop;
+
+/// <summary>
+/// The renderer's GLSL 330 programs. Matrices arrive in the row-vector layout of System.Numerics, so
+/// uniforms multiply as <c>v * M</c>; per-instance model matrices arrive as their four rows, which GLSL
+/// reads as the columns of the transposed matrix, so there it is <c>M * v</c>.
+/// </summary>
+internal static class ShaderSources
+{
+    const string InstanceInputs = """
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 8) in vec4 iRow0;
+        layout(location = 9) in vec4 iRow1;
+        layout(location = 10) in vec4 iRow2;
+        layout(location = 11) in vec4 iRow3;
+        """;
+
+    public const string SurfaceVertex = "#version 330\n" + InstanceInputs + """
+
+        uniform mat4 uViewProj;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec4 vColor;
+        out vec2 vUV;
+        void main()
+        {
+            mat4 model = mat4(iRow0, iRow1, iRow2, iRow3);
+            vec4 wp = model * vec4(vertexPosition, 1.0);
+            // Normals through the inverse scale keep stretched faces pointing the right way.
+            vec3 s2 = vec3(dot(iRow0.xyz, iRow0.xyz), dot(iRow1.xyz, iRow1.xyz), dot(iRow2.xyz, iRow2.xyz));
+            vec3 n = vertexNormal / max(s2, vec3(1e-8));
+            vNormal = n.x * iRow0.xyz + n.y * iRow1.xyz + n.z * iRow2.xyz;
+            vWorld = wp.xyz;
+            vColor = vertexColor;
+            vUV = vertexTexCoord;
+            gl_Position = wp * uViewProj;
+        }
+        """;
+
+    /// <summary>The surface fragment program; compiled per variant with ALPHA_TEST, LIT and SHADOW_MODE (0, 1 hard, 2 soft) defined.</summary>
+    public const string SurfaceFragmentBody = """
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec4 vColor;
+        in vec2 vUV;
+        out vec4 fragColor;
+
+        uniform vec4 uBaseColor;
+        uniform vec3 uEmission;
+        uniform float uCutoff;
+        uniform float uSmoothness;
+        uniform int uPremultiply;
+        uniform int uReceiveShadows;
+        uniform sampler2D uTex;
+
+        uniform vec3 uKeyDir;
+        uniform vec3 uKeyColor;
+        uniform vec3 uAmbSky;
+        uniform vec3 uAmbEquator;
+        uniform vec3 uAmbGround;
+        uniform vec3 uCamPos;
+        uniform vec4 uFog;
+        uniform vec3 uFogColor;
+
+        uniform sampler2D uShadowMap;
+        uniform mat4 uShadowVP;
+        uniform vec4 uShadowParams;
+
+        uniform int uPointCount;
+        uniform vec4 uPointPos[4];
+        uniform vec4 uPointColor[4];
+        uniform vec4 uPointDir[4];
+
+        float ShadowAt(vec3 world, vec3 n)
+        {
+        #if SHADOW_MODE == 0
+            return 1.0;
+        #else
+            if (uReceiveShadows == 0) return 1.0;
+            vec4 sc = vec4(world + n * uShadowParams.z, 1.0) * uShadowVP;
+            vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float d = p.z - uShadowParams.w;
+        #if SHADOW_MODE == 1
+            float lit = d <= texture(uShadowMap, p.xy).r ? 1.0 : 0.0;
+        #else
+            // Four taps on a rotated grid, each weighed by where the point falls between texels: soft edges
+            // about two texels wide for the price of four reads.
+            vec2 size = vec2(textureSize(uShadowMap, 0));
+            vec2 texel = 1.0 / size;
+            vec2 f = fract(p.xy * size - 0.5);
+            vec2 base = (floor(p.xy * size - 0.5) + 0.5) * texel;
+            float s00 = d <= texture(uShadowMap, base).r ? 1.0 : 0.0;
+            float s10 = d <= texture(uShadowMap, base + vec2(texel.x, 0.0)).r ? 1.0 : 0.0;
+            float s01 = d <= texture(uShadowMap, base + vec2(0.0, texel.y)).r ? 1.0 : 0.0;
+            float s11 = d <= texture(uShadowMap, base + texel).r ? 1.0 : 0.0;
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #endif
+            // Fade out towards the far edge of the shadowed area instead of a hard line.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit, uShadowParams.y), fade);
+        #endif
+        }
+
+        void main()
+        {
+            vec4 albedo = uBaseColor * vColor * texture(uTex, vUV);
+        #if ALPHA_TEST
+            // Only this variant discards: discarding anywhere turns off the early depth test for the whole program.
+            if (albedo.a < uCutoff) discard;
+        #endif
+            vec3 color;
+        #if !LIT
+            color = albedo.rgb + uEmission;
+        #else
+            {
+                vec3 n = normalize(vNormal);
+                // The z mirror makes the engine's front faces GL back faces: a GL front face is seen from behind.
+                if (gl_FrontFacing) n = -n;
+                float h = n.y;
+                vec3 ambient = h >= 0.0 ? mix(uAmbEquator, uAmbSky, h) : mix(uAmbEquator, uAmbGround, -h);
+                vec3 toLight = -uKeyDir;
+                float ndl = max(dot(n, toLight), 0.0);
+                float shadow = ndl > 0.0 ? ShadowAt(vWorld, n) : 1.0;
+                vec3 v = normalize(uCamPos - vWorld);
+                vec3 hv = normalize(toLight + v);
+                float spec = pow(max(dot(n, hv), 0.0), mix(8.0, 160.0, uSmoothness)) * uSmoothness * 0.6 * ndl;
+                vec3 direct = uKeyColor * (ndl * shadow);
+                vec3 points = vec3(0.0);
+                for (int i = 0; i < uPointCount; i++)
+                {
+                    vec3 L = uPointPos[i].xyz - vWorld;
+                    float dist = length(L);
+                    L /= max(dist, 1e-4);
+                    float r = dist / uPointPos[i].w;
+                    float att = clamp(1.0 - r * r, 0.0, 1.0);
+                    att *= att;
+                    if (uPointDir[i].w > -1.5)
+                        att *= smoothstep(uPointDir[i].w, uPointDir[i].w + 0.08, dot(-L, uPointDir[i].xyz));
+                    points += uPointColor[i].rgb * (att * max(dot(n, L), 0.0));
+                }
+                color = albedo.rgb * (ambient + direct + points) + uKeyColor * (spec * shadow) + uEmission;
+            }
+        #endif
+            if (uFog.x > 0.5)
+            {
+                float dist = length(uCamPos - vWorld);
+                float f;
+                if (uFog.x < 1.5) f = clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0);
+                else if (uFog.x < 2.5) f = exp(-uFog.y * dist);
+                else { float k = uFog.y * dist; f = exp(-k * k); }
+                color = mix(uFogColor, color, f);
+            }
+            if (uPremultiply != 0) color *= albedo.a;
+            fragColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = "#version 330\n" + InstanceInputs + """
+
+        uniform mat4 uViewProj;
+        void main()
+        {
+            mat4 model = mat4(iRow0, iRow1, iRow2, iRow3);
+            gl_Position = (model * vec4(vertexPosition, 1.0)) * uViewProj;
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 fragColor;
+        void main() { fragColor = vec4(1.0); }
+        """;
+
+    /// <summary>A triangle that covers the screen, from three vertex ids (no buffers needed beyond an empty one).</summary>
+    public const string FullscreenVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        out vec2 vUV;
+        void main()
+        {
+            vUV = vertexPosition.xy * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>The sky's triangle sits on the far plane, so drawn after the opaque queue it only fills what is left.</summary>
+    public const string SkyVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        out vec2 vUV;
+        void main()
+        {
+            vUV = vertexPosition.xy * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 vUV;
+        out vec4 fragColor;
+        uniform vec3 uCamRight;
+        uniform vec3 uCamUp;
+        uniform vec3 uCamFwd;
+        uniform vec2 uTan;
+        uniform vec3 uZenith;
+        uniform vec3 uHorizon;
+        uniform vec3 uGround;
+        uniform vec3 uToSun;
+        uniform vec3 uSunGlow;
+        void main()
+        {
+            vec2 ndc = vUV * 2.0 - 1.0;
+            vec3 d = normalize(uCamFwd + uCamRight * (ndc.x * uTan.x) + uCamUp * (ndc.y * uTan.y));
+            vec3 c = d.y >= 0.0 ? mix(uHorizon, uZenith, pow(d.y, 0.45)) : mix(uHorizon, uGround, min(1.0, -d.y * 4.0));
+            float sd = max(dot(d, uToSun), 0.0);
+            c += uSunGlow * (pow(sd, 900.0) * 6.0 + pow(sd, 10.0) * 0.22);
+            fragColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string BrightFragment = """
+        #version 330
+        in vec2 vUV;
+        out vec4 fragColor;
+        uniform sampler2D uSource;
+        uniform vec2 uTexel;
+        uniform vec4 uThreshold; // threshold, knee, 2 * knee, 0.25 / knee
+        void main()
+        {
+            vec3 c = texture(uSource, vUV + uTexel * vec2(-0.5, -0.5)).rgb
+                   + texture(uSource, vUV + uTexel * vec2(0.5, -0.5)).rgb
+                   + texture(uSource, vUV + uTexel * vec2(-0.5, 0.5)).rgb
+                   + texture(uSource, vUV + uTexel * vec2(0.5, 0.5)).rgb;
+            c = min(c * 0.25, vec3(24.0));
+            float br = max(c.r, max(c.g, c.b));
+            float soft = clamp(br - uThreshold.x + uThreshold.y, 0.0, uThreshold.z);
+            soft = soft * soft * uThreshold.w;
+            float contribution = max(soft, br - uThreshold.x) / max(br, 1e-4);
+            fragColor = vec4(c * contribution, 1.0);
+        }
+        """;
+
+    public const string DownFragment = """
+        #version 330
+        in vec2 vUV;
+        out vec4 fragColor;
+        uniform sampler2D uSource;
+        uniform vec2 uTexel;
+        void main()
+        {
+            vec3 c = texture(uSource, vUV + uTexel * vec2(-1.0, -1.0)).rgb
+                   + texture(uSource, vUV + uTexel * vec2(1.0, -1.0)).rgb
+                   + texture(uSource, vUV + uTexel * vec2(-1.0, 1.0)).rgb
+                   + texture(uSource, vUV + uTexel * vec2(1.0, 1.0)).rgb;
+            fragColor = vec4(c * 0.25, 1.0);
+        }
+        """;
+
+    public const string UpFragment = """
+        #version 330
+        in vec2 vUV;
+        out vec4 fragColor;
+        uniform sampler2D uSource;
+        uniform vec2 uTexel;
+        uniform float uScatter;
+        void main()
+        {
+            vec4 d = uTexel.xyxy * vec4(1.0, 1.0, -1.0, 0.0);
+            vec3 s = texture(uSource, vUV - d.xy).rgb;
+            s += texture(uSource, vUV - d.wy).rgb * 2.0;
+            s += texture(uSource, vUV - d.zy).rgb;
+            s += texture(uSource, vUV + d.zw).rgb * 2.0;
+            s += texture(uSource, vUV).rgb * 4.0;
+            s += texture(uSource, vUV + d.xw).rgb * 2.0;
+            s += texture(uSource, vUV + d.zy).rgb;
+            s += texture(uSource, vUV + d.wy).rgb * 2.0;
+            s += texture(uSource, vUV + d.xy).rgb;
+            fragColor = vec4(s * (uScatter / 16.0), 1.0);
+        }
+        """;
+
+    public const string AoFragment = """
+        #version 330
+        in vec2 vUV;
+        out vec4 fragColor;
+        uniform sampler2D uDepth;
+        uniform vec2 uClip;      // near, far
+        uniform vec2 uProj;      // projection scale x, y (1 / tan)
+        uniform vec2 uParams;    // radius (m), intensity
+        uniform int uOrtho;
+        float Linear(float d)
+        {
+            float z = d * 2.0 - 1.0;
+            if (uOrtho != 0) return mix(uClip.x, uClip.y, d);
+            return 2.0 * uClip.x * uClip.y / (uClip.y + uClip.x - z * (uClip.y - uClip.x));
+        }
+        void main()
+        {
+            float raw = texture(uDepth, vUV).r;
+            if (raw >= 1.0) { fragColor = vec4(1.0); return; }
+            float depth = Linear(raw);
+            vec2 radius = uOrtho != 0 ? uParams.xx * uProj * 0.5 : uParams.xx * uProj * 0.5 / depth;
+            const vec2 taps[8] = vec2[8](vec2(1.0, 0.0), vec2(0.7071, 0.7071), vec2(0.0, 1.0), vec2(-0.7071, 0.7071),
+                                         vec2(-1.0, 0.0), vec2(-0.7071, -0.7071), vec2(0.0, -1.0), vec2(0.7071, -0.7071));
+            float occlusion = 0.0;
+            // A rotating per-pixel scale turns banding into fine noise that the bilinear upsample softens.
+            float jitter = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+            for (int i = 0; i < 8; i++)
+            {
+                float scale = (float(i & 1) * 0.5 + 0.5) * (0.6 + 0.4 * jitter);
+                float s = Linear(texture(uDepth, vUV + taps[i] * radius * scale).r);
+                float diff = depth - s;
+                occlusion += step(0.03 * depth + 0.02, diff) * (1.0 - smoothstep(uParams.x, uParams.x * 3.0, diff));
+            }
+            float ao = clamp(1.0 - occlusion / 8.0 * uParams.y, 0.0, 1.0);
+            fragColor = vec4(ao, ao, ao, 1.0);
+        }
+        """;
+
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 vUV;
+        out vec4 fragColor;
+        uniform sampler2D uScene;
+        uniform sampler2D uBloom;
+        uniform sampler2D uAo;
+        uniform int uUseBloom;
+        uniform int uUseAo;
+        uniform vec3 uBloomTint;     // tint times intensity
+        uniform vec4 uGrading;       // exposure, contrast, saturation, 0
+        uniform vec3 uFilter;
+        uniform vec4 uVignette;      // intensity * 3, smoothness * 5, roundness power, aspect (1 unless rounded)
+        uniform vec3 uVignetteColor;
+        void main()
+        {
+            vec3 c = texture(uScene, vUV).rgb;
+            if (uUseAo != 0) c *= texture(uAo, vUV).r;
+            if (uUseBloom != 0) c += texture(uBloom, vUV).rgb * uBloomTint;
+            c *= uGrading.x * uFilter;
+            c = max((c - 0.5) * uGrading.y + 0.5, 0.0);
+            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = max(luma + (c - luma) * uGrading.z, 0.0);
+            if (uVignette.x > 0.0)
+            {
+                vec2 d = abs(vUV - 0.5) * uVignette.x;
+                d.x *= uVignette.w;
+                d = pow(clamp(d, 0.0, 1.0), vec2(uVignette.z));
+                float f = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), uVignette.y);
+                c *= mix(uVignetteColor, vec3(1.0), f);
+            }
+            fragColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    public const string ParticleVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 uViewProj;
+        out vec2 vUV;
+        out vec4 vColor;
+        out vec3 vWorld;
+        void main()
+        {
+            vUV = vertexTexCoord;
+            vColor = vertexColor;
+            vWorld = vertexPosition;
+            gl_Position = vec4(vertexPosition, 1.0) * uViewProj;
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 vUV;
+        in vec4 vColor;
+        in vec3 vWorld;
+        out vec4 fragColor;
+        uniform int uSprite;        // 0 soft circle, 1 circle, 2 square
+        uniform vec3 uCamPos;
+        uniform vec4 uFog;
+        uniform vec3 uFogColor;
+        void main()
+        {
+            vec4 c = vColor;
+            float r = length(vUV * 2.0 - 1.0);
+            if (uSprite == 0) c.a *= 1.0 - smoothstep(0.25, 1.0, r);
+            else if (uSprite == 1) c.a *= 1.0 - smoothstep(0.9, 1.0, r);
+            if (c.a <= 0.003) discard;
+            if (uFog.x > 0.5)
+            {
+                float dist = length(uCamPos - vWorld);
+                float f;
+                if (uFog.x < 1.5) f = clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0);
+                else if (uFog.x < 2.5) f = exp(-uFog.y * dist);
+                else { float k = uFog.y * dist; f = exp(-k * k); }
+                c.rgb = mix(uFogColor, c.rgb, f);
+            }
+            fragColor = c;
+        }
+        """;
+}

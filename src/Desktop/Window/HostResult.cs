@@ -1,0 +1,14 @@
+namespace Pursuit.Desktop;
+
+/// <summary>What a run of the host did, as the report gives it.</summary>
+public sealed class HostResult
+{
+    public int Frames { get; init; }
+    public double GameSeconds { get; init; }
+    public double WallSeconds { get; init; }
+    public double FrameMsMean { get; init; }
+    public double FrameMsP50 { get; init; }
+    public double FrameMsP99 { get; init; }
+    public string Scene { get; init; } = "";
+    public string? ScreenshotPath { get; init; }
+}

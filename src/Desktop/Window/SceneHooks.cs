@@ -1,0 +1,31 @@
+using Pursuit.Engine;
+
+namespace Pursuit.Desktop;
+
+/// <summary>The 3D renderer and the sound output of a windowed run, made once the window exists.</summary>
+internal sealed class SceneHooks : IDisposable
+{
+    readonly World world;
+    readonly SceneRenderer renderer;
+    readonly AudioOutput audio;
+
+    public SceneHooks(World world)
+    {
+        this.world = world;
+        renderer = new SceneRenderer();
+        audio = new AudioOutput();
+        audio.Start(world);        // without a sound device the game runs silent (the output logs it)
+    }
+
+    /// <summary>Draws every camera's picture into the back buffer.</summary>
+    public void Render(int width, int height) => renderer.Render(world, width, height);
+
+    /// <summary>Feeds the sound device after the frame.</summary>
+    public void AfterFrame() => audio.Update();
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        renderer.Dispose();
+    }
+}

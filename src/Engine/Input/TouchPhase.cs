@@ -1,0 +1,3 @@
+namespace Pursuit.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,3 @@
+namespace Pursuit.Engine;
+
+public enum FilterMode { Point, Bilinear, Trilinear }

@@ -1,0 +1,3 @@
+namespace Pursuit.Engine;
+
+public enum LightType { Spot, Directional, Point }

@@ -1,0 +1,3 @@
+namespace Pursuit.Engine;
+
+public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }

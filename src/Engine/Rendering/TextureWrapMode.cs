@@ -1,0 +1,3 @@
+namespace Pursuit.Engine;
+
+public enum TextureWrapMode { Repeat, Clamp }

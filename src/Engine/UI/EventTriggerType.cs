@@ -1,0 +1,3 @@
+namespace Pursuit.Engine;
+
+public enum EventTriggerType { PointerEnter, PointerExit, PointerDown, PointerUp, PointerClick, Drag }

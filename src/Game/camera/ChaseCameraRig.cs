@@ -1,0 +1,44 @@
+using System.Numerics;
+using Pursuit.Engine;
+
+namespace Pursuit.Game.scenes;
+
+/// <summary>
+/// The pursuit scene's chase camera. The rig (tagged "MainCamera") follows the player's car and carries the
+/// shake; the lens, a child also tagged "MainCamera", holds the camera and the listener. The shake moves
+/// the lens inside the rig, so it never fights the follow for the rig's own position.
+/// </summary>
+public static class ChaseCameraRig
+{
+    /// <summary>View at a standstill, degrees.</summary>
+    public const float BaseFov = 50f;
+    /// <summary>Widest view the speed opens up.</summary>
+    public const float FovAtSpeed = 75f;
+
+    /// <summary>Builds the rig at <paramref name="start"/>; the player's car makes itself its target when it starts.</summary>
+    public static GameObject Build(World world, Vector3? start = null)
+    {
+        world.MakeCurrent();
+        var rig = new GameObject("Main Camera") { tag = "MainCamera" };
+        rig.transform.position = start ?? new Vector3(0f, 3f, -7f);
+        var lens = new GameObject("Lens", rig.transform) { tag = "MainCamera" };
+        var camera = lens.AddComponent<Camera>();
+        camera.fieldOfView = BaseFov;
+        camera.nearClipPlane = 0.2f;
+        camera.farClipPlane = 600f;
+        lens.AddComponent<AudioListener>();
+
+        var follow = rig.AddComponent<camFolow>();
+        // Close enough that the car fills about a fifth of the picture's height.
+        follow.distance = 6.5f;
+        follow.height = 2.8f;
+        var shake = rig.AddComponent<CameraShake>();
+        shake.camTransform = lens.transform;
+        shake.shakeAmount = 0.12f;
+        return rig;
+    }
+
+    /// <summary>The camera of a rig made by <see cref="Build"/>.</summary>
+    public static Camera CameraOf(GameObject rig) => rig.GetComponentInChildren<Camera>()
+        ?? throw new ArgumentException($"'{rig.name}' is not a chase camera rig");
+}

@@ -1,0 +1,3 @@
+namespace Pursuit.Game.city;
+
+public enum CitySurfaceKind { Asphalt, Pavement, Lot, Grass, Gravel }

@@ -1,0 +1,27 @@
+using Pursuit.Engine;
+
+namespace Pursuit.Game.scenes;
+
+/// <summary>The game's scene list: the garage first (the scene the game opens with), then the pursuit.</summary>
+public static class GameScenes
+{
+    public const string GarageScene = "CarSelectionScene";
+    public const string PursuitScene = "pursuitScene";
+
+    public static void Register(World world) => Register(world.Scenes);
+
+    /// <summary>The same, for a host that fills a world's scene list before the world runs.</summary>
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(GarageScene, GarageSceneBuilder.Build);
+        scenes.Register(PursuitScene, BuildPursuit);
+    }
+
+    static void BuildPursuit(World world)
+    {
+        // The city is built in its own file; found by name until it is part of every build.
+        var builder = Type.GetType("Pursuit.Game.scenes.PursuitSceneBuilder")?.GetMethod("Build", new[] { typeof(World) });
+        if (builder == null) throw new InvalidOperationException($"scene '{PursuitScene}' has no builder yet");
+        builder.Invoke(null, new object[] { world });
+    }
+}

@@ -1,0 +1,23 @@
+using Pursuit.Engine;
+
+namespace Pursuit.Game.scenes;
+
+/// <summary>Keyboard shortcuts of the garage: the arrows (or A and D) browse the cars, Enter or Space drives the shown one.</summary>
+public class GarageKeyboard : Behaviour
+{
+    public SelectUnlockedCar? chooser;
+    bool chosen;
+
+    protected internal override void Update()
+    {
+        if (chooser == null || chosen) return;
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)) chooser.NextCar();
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A)) chooser.PreviousCar();
+        else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            // Browsing while the screen fades out would drive a different car than the one stored.
+            chosen = true;
+            chooser.SelectCar();
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Pursuit.Engine;
+using static Pursuit.Game.scenes.UiKit;
+
+namespace Pursuit.Game.scenes;
+
+/// <summary>One display car of the garage: the object named after the car, and its four wheel objects.</summary>
+public readonly record struct GarageDisplayCar(GameObject root, GameObject[] wheels);
+
+/// <summary>
+/// Builds the garage "CarSelectionScene", the scene the game opens with: the showroom with the chosen car
+/// turning on the turntable, the chooser over the unlocked cars, the money label, and the fade into the
+/// pursuit. The garage hub is the object tagged "GameMaster".
+/// </summary>
+public static class GarageSceneBuilder
+{
+    public static readonly Vector3 CameraPosition = new(-1.1f, 2.25f, -8.6f);
+    public static readonly Vector3 CameraTarget = new(0.25f, 0.75f, 0f);
+
+    public static void Build(World world)
+        => Build(world, CarCatalog.Load().cars, spec =>
+        {
+            var car = CarTemplates.BuildDisplayCar(spec.name, null);
+            return new GarageDisplayCar(car, CarTemplates.WheelsOf(car));
+        });
+
+    /// <summary>Builds the garage with one display car per entry of <paramref name="cars"/>, in that order.</summary>
+    public static void Build(World world, IReadOnlyList<CarSpec> cars, Func<CarSpec, GarageDisplayCar> makeDisplayCar)
+    {
+        new GameObject("Time").AddComponent<TimeScaleFix>();
+        var table = GarageShowroom.Build();
+
+        var displays = new GameObject[cars.Count];
+        for (int k = 0; k < cars.Count; k++)
+        {
+            var car = makeDisplayCar(cars[k]);
+            car.root.name = cars[k].name;
+            car.root.transform.SetParent(table.transform, false);
+            car.root.transform.localPosition = new Vector3(0f, GarageShowroom.TurntableTop, 0f);
+            // Three-quarter view to start with; the table turns it from there.
+            car.root.transform.localRotation = Mathx.Euler(0f, 145f, 0f);
+            if (car.wheels.Length == 4)
+            {
+                var spin = car.root.AddComponent<WheelsSpinMainMenu>();
+                (spin.wheelOne, spin.wheelTwo, spin.wheelThree, spin.wheelFour) = (car.wheels[0], car.wheels[1], car.wheels[2], car.wheels[3]);
+                spin.RotationSpeed = 120f;
+            }
+            displays[k] = car.root;
+        }
+
+        BuildCamera();
+        var ui = BuildUi(cars, displays);
+
+        var hub = new GameObject("GameMaster") { tag = "GameMaster" };
+        var chooser = hub.AddComponent<SelectUnlockedCar>();
+        chooser.cars = displays;
+        chooser.nextButton = ui.next.gameObject;
+        chooser.backButton = ui.back.gameObject;
+        var fade = hub.AddComponent<ScreenFade>();
+        fade.fadeTexture = FadeImage();
+        fade.transitionSpeed = 2.5f;
+        fade.fadeFromStart = true;
+        var money = hub.AddComponent<MoneyUi>();
+        money.moneyText = ui.money;
+        var leave = hub.AddComponent<Resrtart>();
+
+        ui.next.onClick.AddListener(chooser.NextCar);
+        ui.back.onClick.AddListener(chooser.PreviousCar);
+        ui.select.onClick.AddListener(() =>
+        {
+            chooser.SelectCar();
+            // The choice is stored: browsing on while the screen goes dark would show another car than the one driven.
+            ui.next.interactable = ui.back.interactable = ui.select.interactable = false;
+        });
+        ui.quit?.onClick.AddListener(leave.OnExit);
+
+        ui.info.chooser = chooser;
+        ui.keys.chooser = chooser;
+    }
+
+    static void BuildCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.position = CameraPosition;
+        go.transform.LookAt(CameraTarget);
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        cam.nearClipPlane = 0.2f;
+        cam.farClipPlane = 400f;
+        go.AddComponent<AudioListener>();
+    }
+
+    sealed record Ui(Button next, Button back, Button select, Button? quit, Text money, GarageCarInfo info, GarageKeyboard keys);
+
+    static Ui BuildUi(IReadOnlyList<CarSpec> cars, GameObject[] displays)
+    {
+        var canvas = Canvas("Garage UI");
+        var root = canvas.transform;
+
+        Label(root, "Title", "GARAGE", Anchors.TopLeft, new Vector2(48f, -36f), new Vector2(520f, 90f), HeadingSize, TextAnchor.MiddleLeft, AccentColor, bold: true);
+        Label(root, "Subtitle", "Pick your ride", Anchors.TopLeft, new Vector2(50f, -116f), new Vector2(520f, 50f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor);
+
+        var moneyPanel = Panel(root, "Money Panel", Anchors.TopRight, new Vector2(-40f, -36f), new Vector2(400f, 110f));
+        Label(moneyPanel.transform, "Caption", "CASH", Anchors.Left, new Vector2(28f, 0f), new Vector2(120f, 50f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
+        var money = Label(moneyPanel.transform, "Money", "0$", Anchors.Right, new Vector2(-28f, 0f), new Vector2(260f, 80f), HeadingSize, TextAnchor.MiddleRight, MoneyColor, bold: true);
+
+        var name = Label(root, "Car Name", "", Anchors.Top, new Vector2(0f, -40f), new Vector2(1100f, 110f), TitleSize, TextAnchor.MiddleCenter, TextColor, bold: true);
+        var detail = Label(root, "Car Details", "", Anchors.Top, new Vector2(0f, -150f), new Vector2(1100f, 56f), BodySize, TextAnchor.MiddleCenter, MutedTextColor);
+        var owned = Label(root, "Owned", "", Anchors.Top, new Vector2(0f, -206f), new Vector2(700f, 48f), SmallSize, TextAnchor.MiddleCenter, AccentColor, bold: true);
+
+        var back = Button(root, "Back Button", "\u25C0  BACK", Anchors.Bottom, new Vector2(-440f, 56f), new Vector2(320f, 116f), ButtonStyle.Neutral);
+        var select = Button(root, "Select Button", "DRIVE", Anchors.Bottom, new Vector2(0f, 48f), new Vector2(440f, 132f), ButtonStyle.Primary, fontSize: 54);
+        var next = Button(root, "Next Button", "NEXT  \u25B6", Anchors.Bottom, new Vector2(440f, 56f), new Vector2(320f, 116f), ButtonStyle.Neutral);
+
+        Button? quit = null;
+        if (!Application.isMobilePlatform)
+        {
+            quit = Button(root, "Quit Button", "QUIT", Anchors.TopLeft, new Vector2(48f, -180f), new Vector2(180f, 76f), ButtonStyle.Danger, fontSize: SmallSize);
+            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(560f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
+        }
+
+        var info = canvas.gameObject.AddComponent<GarageCarInfo>();
+        info.nameText = name;
+        info.detailText = detail;
+        info.ownedText = owned;
+        info.details = cars.Select(Details).ToArray();
+        var keys = canvas.gameObject.AddComponent<GarageKeyboard>();
+        return new Ui(next, back, select, quit, money, info, keys);
+    }
+
+    /// <summary>The caption line of figures: top speed, driven wheels and mass.</summary>
+    public static string Details(CarSpec car)
+    {
+        string drive = car.carType switch
+        {
+            "frontWheels" => "front-wheel drive",
+            "rearWheels" => "rear-wheel drive",
+            "fourWheels" => "four-wheel drive",
+            _ => car.carType,
+        };
+        return $"{car.topSpeed:0} km/h   \u2022   {drive}   \u2022   {car.mass:0} kg";
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Pursuit.Engine;
+using Pursuit.Game.scenes;
+
+namespace Pursuit.Game.Tests.Vehicle;
+
+/// <summary>A flat test track with one of the player's cars on it, driven through the real keyboard bindings.</summary>
+public sealed class DrivingRig : IDisposable
+{
+    public readonly World world;
+    public readonly GameObject car;
+    public readonly carai ai;
+    public readonly Rigidbody body;
+    public InputDevices Keys => InputDevices.Of(world);
+
+    public DrivingRig(string carName = "bmv z4", Action<World>? scenery = null, Vector3? start = null, float heading = 0f)
+    {
+        world = new World(7, PersistentStore.InMemory()) { RethrowComponentErrors = true };
+        world.MakeCurrent();
+        var ground = new GameObject("Ground") { tag = "Ground" };
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(4000f, 2f, 4000f);
+        ground.transform.position = new Vector3(0f, -1f, 0f);
+        scenery?.Invoke(world);
+        var templates = CarTemplates.BuildPlayerTemplates(world);
+        var template = templates.First(t => t.name == carName);
+        car = GameObject.Instantiate(template, start ?? Vector3.Zero, Mathx.Euler(0f, heading, 0f));
+        ai = car.GetComponent<carai>()!;
+        body = car.GetComponent<Rigidbody>()!;
+        // Let the car settle on its springs.
+        world.RunSeconds(1.5f);
+    }
+
+    public float SpeedKmh => body.velocity.Length() * 3.6f;
+
+    public bool Upright => Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.7f;
+
+    public bool AllWheelsGrounded => ai.EngineOptions.wheels.All(w => w.GetComponent<WheelCollider>()!.isGrounded);
+
+    public void Hold(KeyCode key, bool down = true) => Keys.SetKey(key, down);
+
+    public void Dispose() => world.Dispose();
+}
