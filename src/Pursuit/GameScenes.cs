@@ -3,12 +3,13 @@ using Pursuit.Engine;
 
 namespace Pursuit.App;
 
-/// <summary>The scenes the executable offers, the first being the one it opens by default.</summary>
+/// <summary>The scenes the executable offers; the first (the garage) is the one it opens by default.</summary>
 public static class GameScenes
 {
     public static void Register(SceneRegistry scenes)
     {
-        // Until the game's own scenes exist, the testbed (with its UI) is the first and only scene.
+        Pursuit.Game.scenes.GameScenes.Register(scenes);
+        // The renderer's showcase stays reachable with --scene testbed (benchmarks and window tests use it).
         TestbedUi.Register(scenes);
     }
 }

@@ -31,7 +31,14 @@ internal sealed unsafe class GlProgram : IDisposable
         return loc;
     }
 
-    public void Use() => Rlgl.EnableShader(shader.Id);
+    /// <summary>The program last made current (raylib's batch flushes unbind it; see <see cref="GlState.Blend"/>).</summary>
+    internal static uint Current { get; private set; }
+
+    public void Use()
+    {
+        Rlgl.EnableShader(shader.Id);
+        Current = shader.Id;
+    }
 
     public static void Set(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Float, 1); }
     public static void Set(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Int, 1); }

@@ -26,7 +26,9 @@ internal sealed class GlState
         {
             if (blendSrc < 0) Rlgl.EnableColorBlend();
             Rlgl.SetBlendFactors(src, dst, Rlgl.FUNC_ADD);
+            // Changing raylib's blend mode flushes its batch, which unbinds the program and vertex array.
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
+            if (GlProgram.Current != 0) Rlgl.EnableShader(GlProgram.Current);
         }
         blendSrc = src; blendDst = dst;
     }

@@ -107,8 +107,9 @@ internal sealed class PostChain : IDisposable
 
     void RenderBloom(in ResolvedPostProcess p)
     {
-        int levels = Math.Clamp((int)MathF.Round(p.bloomDiffusion * 0.5f) + 1, 2, 6);
-        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        // The glow starts at a quarter of the picture's size: soft anyway, and a sixteenth of the pixels to blur.
+        int levels = Math.Clamp((int)MathF.Round(p.bloomDiffusion * 0.5f), 2, 5);
+        int w = Math.Max(1, width / 4), h = Math.Max(1, height / 4);
         for (int i = 0; i < levels; i++)
         {
             if (bloom.Count <= i || bloom[i].Width != w || bloom[i].Height != h)
@@ -119,13 +120,13 @@ internal sealed class PostChain : IDisposable
             w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
         }
 
-        // Bright pass into the half-size level.
+        // Bright pass into the first level: four bilinear reads cover the 4 x 4 pixels under each of its texels.
         var first = bloom[0];
         Rlgl.EnableFramebuffer(first.Fbo);
         Rlgl.Viewport(0, 0, first.Width, first.Height);
         bright.Use();
         GlProgram.BindTexture(bright.Loc("uSource"), 0, scene!.Color);
-        GlProgram.Set(bright.Loc("uTexel"), new Vector2(1f / width, 1f / height));
+        GlProgram.Set(bright.Loc("uTexel"), new Vector2(2f / width, 2f / height));
         float knee = MathF.Max(p.bloomThreshold * p.bloomKnee, 1e-4f);
         GlProgram.Set(bright.Loc("uThreshold"), new Vector4(p.bloomThreshold, knee, knee * 2f, 0.25f / knee));
         quad.Draw();

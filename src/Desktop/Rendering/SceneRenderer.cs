@@ -15,7 +15,7 @@ namespace Pursuit.Desktop;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GlState state = new();
-    readonly SurfaceProgram?[] surfaces = new SurfaceProgram?[12];
+    readonly SurfaceProgram?[] surfaces = new SurfaceProgram?[SurfaceProgram.VariantCount];
     readonly GlProgram depthOnly, sky;
     readonly FullscreenTriangle quad;
     readonly GpuMeshCache meshes = new();
@@ -62,9 +62,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     MaterialState? currentMaterial;
 
     /// <summary>Texels along each side of the shadow map.</summary>
-    public int ShadowResolution { get; set; } = 2048;
+    public int ShadowResolution { get; set; } = 1024;
     /// <summary>How far from the camera shadows are drawn, metres.</summary>
-    public float ShadowDistance { get; set; } = 90f;
+    public float ShadowDistance { get; set; } = 70f;
     /// <summary>Merge renderers marked static into large batches (on by default).</summary>
     public bool StaticBatching { get; set; } = true;
 
@@ -77,7 +77,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the scene renderer needs an open raylib window");
-        Surface(false, true, 0);
+        Surface(SurfaceProgram.Lit);
         depthOnly = new GlProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = new GlProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         quad = new FullscreenTriangle();
@@ -442,16 +442,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    SurfaceProgram Surface(bool alphaTest, bool lit, int shadowMode)
-    {
-        int index = (alphaTest ? 6 : 0) + (lit ? 3 : 0) + shadowMode;
-        return surfaces[index] ??= new SurfaceProgram(alphaTest, lit, shadowMode);
-    }
+    SurfaceProgram Surface(int variant) => surfaces[variant] ??= new SurfaceProgram(variant);
 
     /// <summary>Makes the material's program current (giving it this pass's uniforms once) and sets the material.</summary>
     void Prepare(MaterialState m, bool receiveShadows)
     {
-        var sp = Surface(m.Cutoff >= 0f, m.Lit, m.Lit ? passUniforms.ShadowMode : 0);
+        int variant = 0;
+        if (m.Cutoff >= 0f) variant |= SurfaceProgram.AlphaTest;
+        if (m.Texture != null) variant |= SurfaceProgram.Textured;
+        if (m.Lit)
+        {
+            variant |= SurfaceProgram.Lit;
+            if (m.Smoothness > 0.01f) variant |= SurfaceProgram.Specular;
+            if (passUniforms.PointCount > 0) variant |= SurfaceProgram.PointLights;
+            if (passUniforms.ShadowMode == 1) variant |= SurfaceProgram.ShadowHard;
+            else if (passUniforms.ShadowMode == 2) variant |= SurfaceProgram.ShadowSoft;
+        }
+        var sp = Surface(variant);
         bool switched = !ReferenceEquals(sp, currentProgram);
         if (switched)
         {
@@ -502,12 +509,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         GlProgram.Set(sp.ShadowVP, u.ShadowVP);
         GlProgram.Set(sp.ShadowParams, u.ShadowParams);
-        GlProgram.Set(sp.PointCount, u.PointCount);
         if (u.PointCount > 0)
         {
-            GlProgram.Set(sp.PointPos, pointPos.AsSpan(0, u.PointCount));
-            GlProgram.Set(sp.PointColor, pointColor.AsSpan(0, u.PointCount));
-            GlProgram.Set(sp.PointDir, pointDir.AsSpan(0, u.PointCount));
+            GlProgram.Set(sp.PointPos, pointPos);
+            GlProgram.Set(sp.PointColor, pointColor);
+            GlProgram.Set(sp.PointDir, pointDir);
         }
     }
 
@@ -524,6 +530,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         CollectionsMarshal.AsSpan(pointCandidates).Sort(static (a, b) => a.score.CompareTo(b.score));
         int n = Math.Min(4, pointCandidates.Count);
+        // Unused slots light nothing: the lit variant with point lights always runs all four.
+        for (int i = n; i < 4; i++) { pointPos[i] = new Vector4(0, -1e6f, 0, 1f); pointColor[i] = Vector4.Zero; pointDir[i] = new Vector4(0, 0, 0, -2f); }
         for (int i = 0; i < n; i++)
         {
             var l = pointCandidates[i].light;

@@ -40,7 +40,11 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The surface fragment program; compiled per variant with ALPHA_TEST, LIT and SHADOW_MODE (0, 1 hard, 2 soft) defined.</summary>
+    /// <summary>
+    /// The surface fragment program, compiled per variant with ALPHA_TEST, LIT, TEXTURED, POINT_LIGHTS, SPECULAR and
+    /// SHADOW_MODE (0, 1 hard, 2 soft) defined: llvmpipe pays for every instruction, so what a draw does not
+    /// need is not compiled in.
+    /// </summary>
     public const string SurfaceFragmentBody = """
         in vec3 vWorld;
         in vec3 vNormal;
@@ -69,7 +73,6 @@ internal static class ShaderSources
         uniform mat4 uShadowVP;
         uniform vec4 uShadowParams;
 
-        uniform int uPointCount;
         uniform vec4 uPointPos[4];
         uniform vec4 uPointColor[4];
         uniform vec4 uPointDir[4];
@@ -108,7 +111,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #if TEXTURED
             vec4 albedo = uBaseColor * vColor * texture(uTex, vUV);
+        #else
+            vec4 albedo = uBaseColor * vColor;
+        #endif
         #if ALPHA_TEST
             // Only this variant discards: discarding anywhere turns off the early depth test for the whole program.
             if (albedo.a < uCutoff) discard;
@@ -126,12 +133,17 @@ internal static class ShaderSources
                 vec3 toLight = -uKeyDir;
                 float ndl = max(dot(n, toLight), 0.0);
                 float shadow = ndl > 0.0 ? ShadowAt(vWorld, n) : 1.0;
+            #if SPECULAR
                 vec3 v = normalize(uCamPos - vWorld);
                 vec3 hv = normalize(toLight + v);
                 float spec = pow(max(dot(n, hv), 0.0), mix(8.0, 160.0, uSmoothness)) * uSmoothness * 0.6 * ndl;
+            #else
+                float spec = 0.0;
+            #endif
                 vec3 direct = uKeyColor * (ndl * shadow);
                 vec3 points = vec3(0.0);
-                for (int i = 0; i < uPointCount; i++)
+            #if POINT_LIGHTS
+                for (int i = 0; i < 4; i++)
                 {
                     vec3 L = uPointPos[i].xyz - vWorld;
                     float dist = length(L);
@@ -143,6 +155,7 @@ internal static class ShaderSources
                         att *= smoothstep(uPointDir[i].w, uPointDir[i].w + 0.08, dot(-L, uPointDir[i].xyz));
                     points += uPointColor[i].rgb * (att * max(dot(n, L), 0.0));
                 }
+            #endif
                 color = albedo.rgb * (ambient + direct + points) + uKeyColor * (spec * shadow) + uEmission;
             }
         #endif
@@ -217,9 +230,10 @@ internal static class ShaderSources
         {
             vec2 ndc = vUV * 2.0 - 1.0;
             vec3 d = normalize(uCamFwd + uCamRight * (ndc.x * uTan.x) + uCamUp * (ndc.y * uTan.y));
-            vec3 c = d.y >= 0.0 ? mix(uHorizon, uZenith, pow(d.y, 0.45)) : mix(uHorizon, uGround, min(1.0, -d.y * 4.0));
+            vec3 c = d.y >= 0.0 ? mix(uHorizon, uZenith, sqrt(d.y)) : mix(uHorizon, uGround, min(1.0, -d.y * 4.0));
             float sd = max(dot(d, uToSun), 0.0);
-            c += uSunGlow * (pow(sd, 900.0) * 6.0 + pow(sd, 10.0) * 0.22);
+            float s2 = sd * sd, s4 = s2 * s2, s8 = s4 * s4;
+            c += uSunGlow * (smoothstep(0.9994, 0.9998, sd) * 6.0 + s8 * s2 * 0.22);
             fragColor = vec4(c, 1.0);
         }
         """;
@@ -309,11 +323,9 @@ internal static class ShaderSources
             const vec2 taps[8] = vec2[8](vec2(1.0, 0.0), vec2(0.7071, 0.7071), vec2(0.0, 1.0), vec2(-0.7071, 0.7071),
                                          vec2(-1.0, 0.0), vec2(-0.7071, -0.7071), vec2(0.0, -1.0), vec2(0.7071, -0.7071));
             float occlusion = 0.0;
-            // A rotating per-pixel scale turns banding into fine noise that the bilinear upsample softens.
-            float jitter = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
             for (int i = 0; i < 8; i++)
             {
-                float scale = (float(i & 1) * 0.5 + 0.5) * (0.6 + 0.4 * jitter);
+                float scale = float(i & 1) * 0.5 + 0.5;
                 float s = Linear(texture(uDepth, vUV + taps[i] * radius * scale).r);
                 float diff = depth - s;
                 occlusion += step(0.03 * depth + 0.02, diff) * (1.0 - smoothstep(uParams.x, uParams.x * 3.0, diff));

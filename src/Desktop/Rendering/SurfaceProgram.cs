@@ -5,21 +5,25 @@ internal sealed class SurfaceProgram : IDisposable
 {
     public readonly GlProgram Program;
     public readonly int ViewProj, CamPos, KeyDir, KeyColor, AmbSky, AmbEquator, AmbGround, Fog, FogColor;
-    public readonly int ShadowMap, ShadowVP, ShadowParams, PointCount, PointPos, PointColor, PointDir;
+    public readonly int ShadowMap, ShadowVP, ShadowParams, PointPos, PointColor, PointDir;
     public readonly int BaseColor, Emission, Cutoff, Smoothness, Premultiply, ReceiveShadows, Tex;
     /// <summary>The camera pass whose uniforms were last given to this program.</summary>
     public long Pass = -1;
 
-    public SurfaceProgram(bool alphaTest, bool lit, int shadowMode)
+    public const int AlphaTest = 1, Lit = 2, Textured = 4, PointLights = 8, ShadowHard = 16, ShadowSoft = 32, Specular = 64, VariantCount = 128;
+
+    public SurfaceProgram(int variant)
     {
-        var header = $"#version 330\n#define ALPHA_TEST {(alphaTest ? 1 : 0)}\n#define LIT {(lit ? 1 : 0)}\n#define SHADOW_MODE {shadowMode}\n";
-        Program = new GlProgram($"surface (alpha test {alphaTest}, lit {lit}, shadows {shadowMode})", ShaderSources.SurfaceVertex, header + ShaderSources.SurfaceFragmentBody);
+        int shadowMode = (variant & ShadowSoft) != 0 ? 2 : (variant & ShadowHard) != 0 ? 1 : 0;
+        string D(int bit) => (variant & bit) != 0 ? "1" : "0";
+        var header = $"#version 330\n#define ALPHA_TEST {D(AlphaTest)}\n#define LIT {D(Lit)}\n#define TEXTURED {D(Textured)}\n#define POINT_LIGHTS {D(PointLights)}\n#define SPECULAR {D(Specular)}\n#define SHADOW_MODE {shadowMode}\n";
+        Program = new GlProgram($"surface variant {variant}", ShaderSources.SurfaceVertex, header + ShaderSources.SurfaceFragmentBody);
         var p = Program;
         ViewProj = p.Loc("uViewProj"); CamPos = p.Loc("uCamPos"); KeyDir = p.Loc("uKeyDir"); KeyColor = p.Loc("uKeyColor");
         AmbSky = p.Loc("uAmbSky"); AmbEquator = p.Loc("uAmbEquator"); AmbGround = p.Loc("uAmbGround");
         Fog = p.Loc("uFog"); FogColor = p.Loc("uFogColor");
         ShadowMap = p.Loc("uShadowMap"); ShadowVP = p.Loc("uShadowVP"); ShadowParams = p.Loc("uShadowParams");
-        PointCount = p.Loc("uPointCount"); PointPos = p.Loc("uPointPos"); PointColor = p.Loc("uPointColor"); PointDir = p.Loc("uPointDir");
+        PointPos = p.Loc("uPointPos"); PointColor = p.Loc("uPointColor"); PointDir = p.Loc("uPointDir");
         BaseColor = p.Loc("uBaseColor"); Emission = p.Loc("uEmission"); Cutoff = p.Loc("uCutoff"); Smoothness = p.Loc("uSmoothness");
         Premultiply = p.Loc("uPremultiply"); ReceiveShadows = p.Loc("uReceiveShadows"); Tex = p.Loc("uTex");
     }

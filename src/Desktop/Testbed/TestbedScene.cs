@@ -44,7 +44,7 @@ public static class TestbedScene
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
         light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
+        light.intensity = 0.9f;
         light.shadows = options.Shadows;
         light.shadowStrength = 0.85f;
         sun.transform.rotation = Mathx.Euler(options.SunElevation, 35f, 0f);
@@ -61,7 +61,10 @@ public static class TestbedScene
         var volumeGo = new GameObject("PostProcessing") { tag = "PostProcessing" };
         var volume = volumeGo.AddComponent<PostProcessVolume>();
         var profile = PostProcessProfile.CreateDefault("Testbed Profile");
-        profile.GetSetting<Bloom>()!.enabled.value = options.Bloom;
+        var bloom = profile.GetSetting<Bloom>()!;
+        bloom.enabled.value = options.Bloom;
+        bloom.threshold.value = 1.1f;
+        bloom.intensity.value = 0.9f;
         profile.GetSetting<AmbientOcclusion>()!.enabled.value = options.AmbientOcclusion;
         var grading = profile.GetSetting<ColorGrading>()!;
         grading.enabled.value = options.ColorGrading;
@@ -94,9 +97,9 @@ public static class TestbedScene
         var see = Box("See-through Box", TransparentBoxPosition, Vector3.One * 2f, glass);
         see.SetActive(options.TransparentBox);
 
-        var glow = Material.Create("Glow", new Color(1f, 0.55f, 0.15f));
+        var glow = Material.Create("Glow", new Color(0.3f, 0.12f, 0.02f));
         glow.EnableKeyword("_EMISSION");
-        glow.SetColor("_EmissionColor", new Color(2.2f, 0.9f, 0.15f));
+        glow.SetColor("_EmissionColor", new Color(2.0f, 0.6f, 0.05f));
         Box("Emissive Box", EmissiveBoxPosition, new Vector3(1.5f, 1.5f, 1.5f), glow);
 
         var white = Material.Create("White", new Color(0.9f, 0.9f, 0.88f));

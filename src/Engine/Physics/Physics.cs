@@ -78,6 +78,6 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => W.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
 
-    /// <summary>Pushes every pending transform and component change into the simulation now.</summary>
+    /// <summary>Builds the colliders and bodies switched on since the last physics step now, so that queries see them (queries do this themselves).</summary>
     public static void SyncTransforms() => W.Sync();
 }

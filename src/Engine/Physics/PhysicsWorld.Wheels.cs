@@ -78,6 +78,9 @@ public sealed partial class PhysicsWorld
         float g = gravityValue.Length();
         var gravityUp = g > 0f ? -gravityValue / g : Vector3.UnitY;
         ComputeSprungMasses(rb, com, bodyRot);
+        // A driven car stays awake however slowly it starts to move.
+        foreach (var w in wheels)
+            if (w.motorTorque != 0f) { body.SetActivationState(true); break; }
 
         // Suspension: an implicit spring-damper along the ground normal, so that stiff springs stay stable at any step.
         for (int i = 0; i < wheels.Count; i++)

@@ -80,7 +80,14 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
         }
     }
 
-    /// <summary>Bodies and colliders in the simulation (for tests and reports).</summary>
+    /// <summary>Whether bodies that come to rest fall asleep (and cost nothing until touched); on by default.</summary>
+    public bool allowSleeping
+    {
+        get => jw.AllowDeactivation;
+        set => jw.AllowDeactivation = value;
+    }
+
+    /// <summary>Bodies in the Jitter2 world, static ones included (for tests and reports).</summary>
     public int BodyCount => jw.RigidBodies.Count;
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -141,7 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
 
     internal void RemoveCollider(Collider c)
     {
-        if (!c.registered) return;
+        if (!c.registered || disposed) return;
         c.registered = false;
         if (c is WheelCollider wc)
         {
@@ -175,7 +182,7 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (!rb.registered) return;
+        if (!rb.registered || disposed) return;
         rb.registered = false;
         bodies.Remove(rb);
         bodiesByDepth.Remove(rb);
@@ -224,7 +231,8 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
             foreach (var c in colliders)
             {
                 var o = Collider.FindOwner(c);
-                if (o != null && !o.registered) { ownershipDirty = structureDirty = true; continue; }
+                // A body not yet switched on (its creation steps still pending) takes its colliders when it registers.
+                if (o != null && !o.registered) o = null;
                 if (c.built && o == c.owner && !c.shapeDirty) continue;
                 Detach(c);
                 Attach(c, o);
@@ -372,6 +380,7 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
         var b = rb.body!;
         UnregisterShapes(b);
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        foreach (var c in rb.colliders) triggers.Remove(c);
         var t = rb.transform;
         var bodyRot = t.rotation;
         var inv = Quaternion.Inverse(bodyRot);
@@ -601,7 +610,8 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
             if (moved) Teleport(rb, b);
             rb.hasMoveTarget = false;
             if (!b.IsActive && !rb.hasPending) continue;
-            if (!b.IsActive) b.SetActivationState(true);
+            // A body pushed by script every step must not doze off while it is still slow (this also restarts its sleep timer).
+            if (rb.hasPending) b.SetActivationState(true);
 
             ref var d = ref b.Data;
             float m = rb.mass;

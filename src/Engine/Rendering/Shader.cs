@@ -63,7 +63,7 @@ public sealed class Shader
     static Dictionary<string, float> SurfaceFloats(float surface) => new(StringComparer.Ordinal)
     {
         ["_Surface"] = surface, ["_Blend"] = 0f, ["_SrcBlend"] = 1f, ["_DstBlend"] = 0f, ["_ZWrite"] = 1f,
-        ["_AlphaClip"] = 0f, ["_Cutoff"] = 0.5f, ["_Cull"] = 2f, ["_Smoothness"] = 0.2f, ["_Metallic"] = 0f,
+        ["_AlphaClip"] = 0f, ["_Cutoff"] = 0.5f, ["_Cull"] = 2f, ["_Smoothness"] = 0f, ["_Metallic"] = 0f,
     };
 
     static Dictionary<string, Color> SurfaceColors() => new(StringComparer.Ordinal)

@@ -53,9 +53,9 @@ public static class SkyModel
                 break;
             default:
                 var floor = NightAmbientFloor * night;
-                ambSky = C(Vector3.Lerp(zenith, horizon, 0.35f) * 0.8f + floor);
-                ambEq = C(horizon * 0.7f + floor);
-                ambGround = C(ground * 0.8f + floor * 0.6f);
+                ambSky = C(Vector3.Lerp(zenith, horizon, 0.35f) * 0.7f + floor);
+                ambEq = C(horizon * 0.6f + floor);
+                ambGround = C(ground * 0.75f + floor * 0.6f);
                 break;
         }
         float ai = env.ambientIntensity;
@@ -80,10 +80,10 @@ public static class SkyModel
         var d = direction.Normalized();
         Vector3 zenith = V(s.zenith), horizon = V(s.horizon), ground = V(s.ground);
         Vector3 c;
-        if (d.Y >= 0f) c = Vector3.Lerp(horizon, zenith, MathF.Pow(d.Y, 0.45f));
+        if (d.Y >= 0f) c = Vector3.Lerp(horizon, zenith, MathF.Sqrt(d.Y));
         else c = Vector3.Lerp(horizon, ground, MathF.Min(1f, -d.Y * 4f));
         float sd = MathF.Max(Vector3.Dot(d, s.toSun), 0f);
-        float glow = MathF.Pow(sd, 900f) * 6f + MathF.Pow(sd, 10f) * 0.22f;
+        float glow = SmoothStep(0.9994f, 0.9998f, sd) * 6f + MathF.Pow(sd, 10f) * 0.22f;
         c += V(s.sunGlow) * glow;
         return new Color(c.X, c.Y, c.Z, 1f);
     }

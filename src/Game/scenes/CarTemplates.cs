@@ -103,7 +103,7 @@ public static class CarTemplates
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = s.mass;
         rb.drag = 0f;
-        rb.angularDrag = 0.1f;
+        rb.angularDrag = 1.0f;
         rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
 
         // The body: the lower hull and the cabin. The wheels carry the car; the hull only meets kerbs and walls.
@@ -115,9 +115,11 @@ public static class CarTemplates
         var cabin = root.AddComponent<BoxCollider>();
         cabin.center = new Vector3(0f, (belt + s.height) * 0.5f, -s.length * 0.05f);
         cabin.size = new Vector3(s.width * 0.85f, s.height - belt, s.length * 0.5f);
+        // Painted steel slides along walls and the road rather than catching on them.
+        hull.friction = cabin.friction = 0.2f;
 
         var centreOfMass = new GameObject("CenterOfMass", root.transform);
-        centreOfMass.transform.localPosition = new Vector3(0f, s.wheelRadius * 0.9f, 0.05f);
+        centreOfMass.transform.localPosition = new Vector3(0f, s.wheelRadius * 0.8f, 0.05f);
 
         var ai = root.AddComponent<carai>();
         var colliderGroup = new GameObject("WheelColliders", root.transform);
@@ -136,8 +138,9 @@ public static class CarTemplates
             wc.suspensionDistance = s.suspensionDistance;
             wc.suspensionSpring = new JointSpring(s.spring, s.damper, SuspensionRest);
             wc.forwardFriction = new WheelFrictionCurve(0.25f, 1f, 0.8f, 0.75f, s.grip);
-            wc.sidewaysFriction = new WheelFrictionCurve(0.2f, 1f, 0.6f, 0.8f, s.grip);
-            wc.forceAppPointDistance = s.wheelRadius * 0.6f;
+            wc.sidewaysFriction = new WheelFrictionCurve(0.2f, 1f, 0.6f, 0.9f, s.grip);
+            // Tyre forces act at the height of the centre of mass, so hard cornering does not lever the car over.
+            wc.forceAppPointDistance = s.wheelRadius * 0.8f;
             colliders[i] = wc;
             colliderObjects[i] = go;
 

@@ -14,14 +14,6 @@ public static class GameScenes
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(GarageScene, GarageSceneBuilder.Build);
-        scenes.Register(PursuitScene, BuildPursuit);
-    }
-
-    static void BuildPursuit(World world)
-    {
-        // The city is built in its own file; found by name until it is part of every build.
-        var builder = Type.GetType("Pursuit.Game.scenes.PursuitSceneBuilder")?.GetMethod("Build", new[] { typeof(World) });
-        if (builder == null) throw new InvalidOperationException($"scene '{PursuitScene}' has no builder yet");
-        builder.Invoke(null, new object[] { world });
+        scenes.Register(PursuitScene, PursuitSceneBuilder.Build);
     }
 }

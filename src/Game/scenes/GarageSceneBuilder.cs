@@ -14,13 +14,13 @@ public readonly record struct GarageDisplayCar(GameObject root, GameObject[] whe
 /// </summary>
 public static class GarageSceneBuilder
 {
-    public static readonly Vector3 CameraPosition = new(-1.1f, 2.25f, -8.6f);
-    public static readonly Vector3 CameraTarget = new(0.25f, 0.75f, 0f);
+    public static readonly Vector3 CameraPosition = new(-1.0f, 1.75f, -7.4f);
+    public static readonly Vector3 CameraTarget = new(0.2f, 0.85f, 0f);
 
     public static void Build(World world)
-        => Build(world, CarCatalog.Load().cars, spec =>
+        => Build(world, CarCatalog.Load().cars, entry =>
         {
-            var car = CarTemplates.BuildDisplayCar(spec.name, null);
+            var car = CarTemplates.BuildDisplayCar(entry.name, null);
             return new GarageDisplayCar(car, CarTemplates.WheelsOf(car));
         });
 
@@ -104,6 +104,7 @@ public static class GarageSceneBuilder
         Label(moneyPanel.transform, "Caption", "CASH", Anchors.Left, new Vector2(28f, 0f), new Vector2(120f, 50f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
         var money = Label(moneyPanel.transform, "Money", "0$", Anchors.Right, new Vector2(-28f, 0f), new Vector2(260f, 80f), HeadingSize, TextAnchor.MiddleRight, MoneyColor, bold: true);
 
+        Panel(root, "Car Panel", Anchors.Top, new Vector2(0f, -28f), new Vector2(980f, 236f));
         var name = Label(root, "Car Name", "", Anchors.Top, new Vector2(0f, -40f), new Vector2(1100f, 110f), TitleSize, TextAnchor.MiddleCenter, TextColor, bold: true);
         var detail = Label(root, "Car Details", "", Anchors.Top, new Vector2(0f, -150f), new Vector2(1100f, 56f), BodySize, TextAnchor.MiddleCenter, MutedTextColor);
         var owned = Label(root, "Owned", "", Anchors.Top, new Vector2(0f, -206f), new Vector2(700f, 48f), SmallSize, TextAnchor.MiddleCenter, AccentColor, bold: true);

@@ -27,7 +27,7 @@ internal static class GarageShowroom
     static readonly Color Wall = new(0.25f, 0.27f, 0.31f);
     static readonly Color WallDark = new(0.16f, 0.17f, 0.2f);
     static readonly Color Trim = new(0.07f, 0.075f, 0.085f);
-    static readonly Color Glow = new(1f, 0.62f, 0.12f);
+    static readonly Color Glow = new(1f, 0.5f, 0.08f);
 
     /// <summary>A lit material; vertex colours multiply it, so white shows the mesh's own colours.</summary>
     public static Material Lit(string name, Color color, float smoothness = 0.2f, float metallic = 0f)
@@ -41,7 +41,8 @@ internal static class GarageShowroom
     /// <summary>A material that glows in its own colour (light bars, neon).</summary>
     public static Material Glowing(string name, Color color, float strength = 1.6f)
     {
-        var m = Material.Create(name, color);
+        // A dark base keeps the lights of the room from washing the glow out towards white.
+        var m = Material.Create(name, (color * 0.2f).WithAlpha(1f));
         m.EnableKeyword("_EMISSION");
         m.SetColor("_EmissionColor", color * strength);
         return m;
@@ -112,11 +113,11 @@ internal static class GarageShowroom
 
         // Light strips: one glowing band under the window and upright bars between the side panels.
         var glow = new MeshBuilder();
-        glow.AddBox(new Vector3(0f, 0.9f, BackWallZ - 0.06f), new Vector3(RoomHalfWidth * 2f - 1f, 0.06f, 0.04f), Color.white);
+        glow.AddBox(new Vector3(0f, WindowBottom - 0.16f, BackWallZ - 0.06f), new Vector3(WindowHalfWidth * 2f, 0.05f, 0.04f), Color.white);
         foreach (float side in new[] { -1f, 1f })
             for (float z2 = -6f; z2 <= 12f; z2 += 6f)
                 glow.AddBox(new Vector3(side * (RoomHalfWidth - 0.06f), 4.5f, z2), new Vector3(0.05f, 6f, 0.12f), Color.white);
-        Mesh("Light Strips", glow, Glowing("Showroom Glow", Glow), room).GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+        Mesh("Light Strips", glow, Glowing("Showroom Glow", Glow, 1.2f), room).GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
 
         var glass = Material.Create("Window Glass", new Color(0.55f, 0.75f, 0.95f, 0.12f), Shader.Transparent);
         glass.SetFloat("_Smoothness", 0.95f);
@@ -158,8 +159,6 @@ internal static class GarageShowroom
         foreach (var at in new[] { new Vector3(-13f, 0f, 13.5f), new Vector3(-11.8f, 0f, 14f), new Vector3(-18.5f, 0f, -2f) })
             for (int k = 0; k < 4; k++)
                 b.AddCylinder(at + new Vector3(0f, 0.14f + k * 0.27f, 0f), 0.36f, 0.26f, 18, tyre, new Color(0.2f, 0.2f, 0.22f), smooth: true);
-        // A low platform on the right, for the machine that sells loot boxes.
-        b.AddBox(new Vector3(9.5f, 0.04f, 5.5f), new Vector3(3.4f, 0.08f, 2.6f), new Color(0.2f, 0.21f, 0.24f));
         Mesh("Workshop", b, Lit("Workshop", Color.white, 0.35f), room);
     }
 
@@ -232,19 +231,19 @@ internal static class GarageShowroom
 
         var ring = new MeshBuilder();
         ring.AddCylinder(new Vector3(0f, 0.065f, 0f), TurntableRadius + 0.14f, 0.05f, 48, Color.white, smooth: true);
-        Mesh("Turntable Ring", ring, Glowing("Turntable Glow", Glow, 2.2f)).GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+        Mesh("Turntable Ring", ring, Glowing("Turntable Glow", Glow, 1.2f)).GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
 
         var top = new MeshBuilder();
         top.AddCylinder(new Vector3(0f, TurntableTop * 0.5f + 0.02f, 0f), TurntableRadius, TurntableTop - 0.04f, 48,
-            new Color(0.3f, 0.31f, 0.34f), new Color(0.36f, 0.37f, 0.4f), smooth: true);
+            new Color(0.2f, 0.21f, 0.23f), new Color(0.24f, 0.25f, 0.28f), smooth: true);
         // Radial grooves, so the turning shows even on an empty table.
         for (int k = 0; k < 12; k++)
         {
             var rot = Mathx.Euler(0f, k * 30f, 0f);
             top.AddBox(rot.Rotate(new Vector3(0f, TurntableTop + 0.002f, TurntableRadius * 0.62f)), new Vector3(0.05f, 0.006f, TurntableRadius * 0.7f), rot,
-                new BoxColors(new Color(0.2f, 0.21f, 0.23f)));
+                new BoxColors(new Color(0.12f, 0.125f, 0.14f)));
         }
-        var table = Mesh("Turntable", top, Lit("Turntable", Color.white, 0.7f, 0.4f), isStatic: false);
+        var table = Mesh("Turntable", top, Lit("Turntable", Color.white, 0.45f, 0.2f), isStatic: false);
         var spin = table.AddComponent<carSpin>();
         spin.spinSpeed = 16f;
         return spin;
@@ -271,9 +270,9 @@ internal static class GarageShowroom
         RenderSettings.sun = light;
 
         // Show lights: a warm key and a cool fill from the front corners, a rim from behind.
-        Spot("Key Light", new Vector3(-4.5f, 6.5f, -4f), new Color(1f, 0.9f, 0.78f), 2.4f);
-        Spot("Fill Light", new Vector3(5f, 6f, -3.5f), new Color(0.72f, 0.82f, 1f), 1.6f);
-        Spot("Rim Light", new Vector3(0f, 7f, 5.5f), new Color(1f, 1f, 1f), 1.8f);
+        Spot("Key Light", new Vector3(-4.5f, 6.5f, -4f), new Color(1f, 0.9f, 0.78f), 1.1f);
+        Spot("Fill Light", new Vector3(5f, 6f, -3.5f), new Color(0.72f, 0.82f, 1f), 0.7f);
+        Spot("Rim Light", new Vector3(0f, 7f, 5.5f), new Color(1f, 1f, 1f), 1.0f);
     }
 
     static void Spot(string name, Vector3 at, Color color, float intensity)

@@ -57,7 +57,7 @@ public class TestbedWindowTests
         try
         {
             var shot = Path.Combine(dir, "testbed.png");
-            var r = Executable.Run(new[] { "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--width", "1280", "--height", "720" },
+            var r = Executable.Run(new[] { "--scene", "testbed", "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--width", "1280", "--height", "720" },
                 env => env["DISPLAY"] = display);
             Assert.True(r.ExitCode == 0, r.All);
             var img = Raylib.LoadImage(shot);

@@ -185,6 +185,62 @@ public class ContactTests
         Assert.Equal(1, log.Count("texit"));
     }
 
+    [Fact]
+    public void A_moving_kinematic_trigger_finds_a_parked_body_but_not_static_scenery()
+    {
+        using var w = NewWorld();
+        Ground(0f);
+        var parked = Box(new Vector3(10, 0.5f, 0), Vector3.One, 100f, "parked");
+        var parkedLog = parked.gameObject.AddComponent<ContactLog>();
+        var post = StaticBox(new Vector3(20, 1f, 0), new Vector3(0.3f, 2f, 0.3f), "post");
+        var postLog = post.gameObject.AddComponent<ContactLog>();
+        w.Steps(150);
+        Assert.True(parked.IsSleeping());
+
+        var horn = new GameObject("horn zone");
+        horn.transform.position = new Vector3(0, 1, 0);
+        var zone = horn.AddComponent<BoxCollider>();
+        zone.size = new Vector3(3, 2, 3);
+        zone.isTrigger = true;
+        var train = horn.AddComponent<Rigidbody>();
+        train.isKinematic = true;
+        var zoneLog = horn.AddComponent<ContactLog>();
+        for (int i = 0; i < 150; i++)
+        {
+            train.MovePosition(train.position + new Vector3(0.2f, 0, 0));
+            w.Steps(1);
+        }
+        Assert.Equal(1, parkedLog.Count("tenter"));
+        Assert.Equal(1, parkedLog.Count("texit"));
+        Assert.Same(zone, parkedLog.entries.First(e => e.what == "tenter").other);
+        Assert.Equal(new[] { "tenter", "texit" }, zoneLog.Kinds.Where(k => k is "tenter" or "texit" && zoneLog.entries.Any()).Where((k, i) => zoneLog.entries[i].other == parked.GetComponent<Collider>() || true).Take(2));
+        Assert.Equal(0, postLog.entries.Count(e => e.other == zone)); // static scenery and a trigger: no report without a body
+        // The trigger did not shove the parked box.
+        Assert.Equal(10f, parked.transform.position.X, 2);
+    }
+
+    [Fact]
+    public void Turning_a_collider_into_a_trigger_at_run_time_stops_it_pushing()
+    {
+        using var w = NewWorld();
+        var floor = Ground(0f);
+        var box = Box(new Vector3(0, 0.5f, 0), Vector3.One, 10f);
+        var log = box.gameObject.AddComponent<ContactLog>();
+        w.Steps(20);
+        Assert.Equal(1, log.Count("enter"));
+        floor.isTrigger = true;
+        w.Steps(20);
+        Assert.Equal(1, log.Count("exit"));
+        Assert.True(log.Count("tenter") == 1);
+        Assert.True(box.transform.position.Y < 0f, "falls into the floor, which no longer holds it");
+        floor.isTrigger = false;
+        box.position = new Vector3(0, 2, 0);
+        box.velocity = Vector3.Zero;
+        w.Steps(100);
+        Assert.InRange(box.transform.position.Y, 0.47f, 0.51f);
+        Assert.Equal(1, log.Count("texit"));
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void OnCollisionEnter(Collision c) => throw new InvalidOperationException("handler failed");

@@ -1,0 +1,10 @@
+namespace Pursuit.Game.scenes;
+
+/// <summary>One row of content/heat.json: what reaching the level brings, and the bounty that leads to the next.</summary>
+public sealed class PoliceHeatLevel
+{
+    public int cruisers, advancedCruisers, rhinos, corvettes;
+    public bool allowHelicopter;
+    /// <summary>Session bounty at which the level after this one is reached.</summary>
+    public float bountyUntilNextHeatLevel;
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Pursuit.Engine;
+using Pursuit.Game.city;
+using static Pursuit.Game.scenes.UiKit;
+
+namespace Pursuit.Game.scenes;
+
+/// <summary>
+/// Builds the pursuit scene "pursuitScene": the generated city, the sun, the chase camera, the
+/// post-processing volume, the UI and, last, the session hub tagged "GameMaster". The hub comes last so that
+/// everything its components (and the player's car they create) look up on creation already exists; its
+/// components are added in the order of a run's start: time, fade, car, gate.
+/// </summary>
+public static class PursuitSceneBuilder
+{
+    /// <summary>Speed of the fade: a full fade takes 1 / (0.35 × this) s, here 1.3 s, after the 1.3 s hold of a reveal.</summary>
+    public const float FadeSpeed = 2.2f;
+
+    /// <summary>The parts of the scene that later systems and tests hold on to.</summary>
+    public sealed record Parts(CityScene city, GameObject hub, GameObject cameraRig, GameObject postProcessing, PursuitUi ui, Light sun);
+
+    /// <summary>The windows and controls of the pursuit UI.</summary>
+    public sealed record PursuitUi(Canvas canvas, GameObject prePlayWindow, Button startButton, GameObject inPlayWindow,
+        Button garageButton, Button restartButton, GameObject touchControls, EventTrigger steerLeft, EventTrigger steerRight,
+        EventTrigger nitroLeft, EventTrigger nitroRight, EventTrigger resetCar, Image fadeImage);
+
+    /// <summary>The scene registration's builder.</summary>
+    public static void Build(World world) => BuildParts(world);
+
+    public static Parts BuildParts(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.MakeCurrent();
+        var city = CitySceneBuilder.Build(world);
+        var sun = Sun();
+        var rig = ChaseCameraRig.Build(world, CameraStart(city.Layout));
+        var post = PostProcessing();
+        var ui = BuildUi();
+        var hub = Hub(world, ui, rig);
+        return new Parts(city, hub, rig, post, ui, sun);
+    }
+
+    static Light Sun()
+    {
+        var go = new GameObject("Sun");
+        // Afternoon sun from the south-west: long enough shadows to give the streets depth, not so long that they hide them.
+        go.transform.rotation = Mathx.Euler(52f, -38f, 0f);
+        var sun = go.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.96f, 0.88f);
+        sun.intensity = 1.05f;
+        sun.shadows = LightShadows.Soft;
+        sun.shadowStrength = 0.6f;
+        RenderSettings.sun = sun;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColorFromSky = true;
+        RenderSettings.fogStartDistance = 140f;
+        RenderSettings.fogEndDistance = 520f;
+        return sun;
+    }
+
+    /// <summary>Behind the first spawn point, so the first frame already looks down a street.</summary>
+    static Vector3 CameraStart(CityLayout layout)
+    {
+        var p = layout.RespawnPoints[0];
+        return p.Position - p.Forward * 6.5f + Vector3.UnitY * 2.8f;
+    }
+
+    static GameObject PostProcessing()
+    {
+        var go = new GameObject("PostProcessing") { tag = "PostProcessing" };
+        var volume = go.AddComponent<PostProcessVolume>();
+        var profile = PostProcessProfile.CreateDefault("Pursuit");
+        // Software drawing cannot afford the occlusion pass at full frame rate; bloom is the graphics menu's to switch on.
+        profile.GetSetting<AmbientOcclusion>()!.enabled = false;
+        profile.GetSetting<Bloom>()!.enabled = false;
+        profile.GetSetting<ColorGrading>()!.saturation.Override(0f);
+        profile.GetSetting<Vignette>()!.intensity.Override(0.25f);
+        volume.isGlobal = true;
+        volume.sharedProfile = profile;
+        return go;
+    }
+
+    static PursuitUi BuildUi()
+    {
+        var canvas = Canvas("Pursuit UI");
+        var root = canvas.transform;
+        bool phone = Application.isMobilePlatform;
+
+        // In play: the HUD and, on phones, the touch controls; shown once the run starts.
+        var inPlay = Group(root, "In-Play Window");
+        var touch = Group(inPlay.transform, "Touch Controls");
+        var steerLeft = HoldButton(touch.transform, "Steer Left", "\u25C0", Anchors.BottomLeft, new Vector2(60f, 60f), new Vector2(220f, 220f));
+        var steerRight = HoldButton(touch.transform, "Steer Right", "\u25B6", Anchors.BottomLeft, new Vector2(320f, 60f), new Vector2(220f, 220f));
+        var nitroLeft = HoldButton(touch.transform, "Nitro Left", "N2O", Anchors.Left, new Vector2(60f, 40f), new Vector2(170f, 170f), ButtonStyle.Accent);
+        var nitroRight = HoldButton(touch.transform, "Nitro Right", "N2O", Anchors.BottomRight, new Vector2(-60f, 60f), new Vector2(220f, 220f), ButtonStyle.Accent);
+        var reset = HoldButton(inPlay.transform, "Reset Car", "RESET", Anchors.Bottom, new Vector2(0f, 60f), new Vector2(260f, 130f), ButtonStyle.Primary, entries: 1);
+        reset.gameObject.SetActive(false);
+        touch.SetActive(phone);
+        if (!phone)
+            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SPACE  handbrake     SHIFT  nitro     R  flip", Anchors.Bottom,
+                new Vector2(0f, 22f), new Vector2(1500f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
+        inPlay.SetActive(false);
+
+        // Before the run: a title over the city and the start button.
+        var prePlay = Group(root, "Pre-Play Window");
+        Fill(prePlay.transform, "Dim", new Color(0f, 0f, 0f, 0.25f));
+        Label(prePlay.transform, "Title", "POLICE PURSUIT", Anchors.Top, new Vector2(0f, -150f), new Vector2(1400f, 130f), TitleSize + 16, TextAnchor.MiddleCenter, AccentColor, bold: true);
+        Label(prePlay.transform, "Subtitle", "Outrun the cops. Wreck them for bounty. Stay off the water.", Anchors.Top, new Vector2(0f, -270f), new Vector2(1400f, 60f), BodySize, TextAnchor.MiddleCenter, TextColor);
+        string prompt = phone ? "TAP TO START" : "PRESS W OR TAP TO START";
+        var start = Button(prePlay.transform, "Start Button", prompt, Anchors.Bottom, new Vector2(0f, 120f), new Vector2(760f, 150f), ButtonStyle.Primary, fontSize: 52);
+
+        // Leaving and restarting stay at hand before and during the run.
+        var menu = Group(root, "Run Buttons");
+        var garage = Button(menu.transform, "Garage Button", "GARAGE", Anchors.TopLeft, new Vector2(40f, -36f), new Vector2(230f, 84f), ButtonStyle.Neutral, fontSize: SmallSize + 2);
+        var restart = Button(menu.transform, "Restart Button", "RESTART", Anchors.TopLeft, new Vector2(290f, -36f), new Vector2(230f, 84f), ButtonStyle.Danger, fontSize: SmallSize + 2);
+
+        var fade = FadeImage();
+        return new PursuitUi(canvas, prePlay, start, inPlay, garage, restart, touch, steerLeft, steerRight, nitroLeft, nitroRight, reset, fade);
+    }
+
+    static GameObject Hub(World world, PursuitUi ui, GameObject rig)
+    {
+        var hub = new GameObject("GameMaster") { tag = "GameMaster" };
+        hub.AddComponent<TimeScaleFix>();
+
+        var refs = hub.AddComponent<References>();
+        refs.cam = ChaseCameraRig.CameraOf(rig);
+        refs.camShakeScript = rig.GetComponent<CameraShake>();
+        refs.uiWindow = ui.inPlayWindow;
+        refs.resetUiButton = ui.resetCar.gameObject;
+        refs.disableOnRessetButton = new[] { ui.steerLeft.gameObject, ui.steerRight.gameObject, ui.nitroLeft.gameObject, ui.nitroRight.gameObject };
+        refs.steerLeft = ui.steerLeft;
+        refs.steerRight = ui.steerRight;
+        refs.nitroLeft = ui.nitroLeft;
+        refs.nitroRight = ui.nitroRight;
+        refs.ResetCar = ui.resetCar;
+        hub.AddComponent<OnDeath>();
+
+        var fade = hub.AddComponent<ScreenFade>();
+        fade.fadeTexture = ui.fadeImage;
+        fade.transitionSpeed = FadeSpeed;
+        fade.fadeFromStart = true;
+        var leave = hub.AddComponent<Resrtart>();
+        var again = hub.AddComponent<Restartlevel>();
+
+        // The car and its components find the hub, the camera and the post-processing object when created.
+        var spawn = hub.AddComponent<SpawnCar>();
+        spawn.cars = CarTemplates.BuildPlayerTemplates(world);
+
+        var gate = hub.AddComponent<StartToPlay>();
+        gate.firstPressButton = ui.startButton.gameObject;
+        gate.prePlayWindow = ui.prePlayWindow;
+        hub.AddComponent<targetFrameRate>().frameRateBoost = true;
+
+        // A tap on the start button does what W does through the gate: close the window and open the run.
+        ui.startButton.onClick.AddListener(() =>
+        {
+            ui.prePlayWindow.SetActive(false);
+            ui.inPlayWindow.SetActive(true);
+            gate.enabled = false;
+        });
+        ui.garageButton.onClick.AddListener(leave.OnClick);
+        ui.restartButton.onClick.AddListener(again.OnClick);
+        return hub;
+    }
+}

@@ -1,0 +1,56 @@
+using Pursuit.Engine;
+
+namespace Pursuit.Game;
+
+/// <summary>
+/// Water on a car: thick (drag 10) while inside a volume tagged "WaterTrigger", with a lift along the car's
+/// up axis, and the end of the car the first time it gets wet: the player's car is wrecked, a police car
+/// loses its controller.
+/// </summary>
+public class Buoyancy : Behaviour
+{
+    public const string WaterTag = "WaterTrigger";
+    const float WaterDrag = 10f;
+
+    /// <summary>Lift in water, m/s².</summary>
+    public float UpwardForce = 12.72f;
+    public bool isPlayer;
+    bool isInWater;
+    bool flag;
+    [NonCopied] Rigidbody? rb;
+    [NonCopied] PlayerBustedManager? bustedManager;
+    [NonCopied] carai? carAiScript;
+
+    public bool IsInWater => isInWater;
+
+    protected internal override void Start()
+    {
+        rb = GetComponent<Rigidbody>();
+        bustedManager = GetComponent<PlayerBustedManager>();
+        carAiScript = GetComponent<carai>();
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(WaterTag)) return;
+        isInWater = true;
+        if (rb != null) rb.drag = WaterDrag;
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag(WaterTag)) return;
+        isInWater = false;
+        if (rb != null) rb.drag = 0f;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (!isInWater) return;
+        if (rb != null) rb.AddRelativeForce(transform.up * UpwardForce, ForceMode.Acceleration);
+        if (flag) return;
+        if (isPlayer) { if (bustedManager != null) bustedManager.wrecked = true; }
+        else if (carAiScript != null) carAiScript.enabled = false;
+        flag = true;
+    }
+}
