@@ -186,7 +186,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_moving_kinematic_trigger_finds_a_parked_body_but_not_static_scenery()
+    public void A_moving_kinematic_trigger_finds_a_parked_body_and_scenery_without_pushing_them()
     {
         using var w = NewWorld();
         Ground(0f);
@@ -194,6 +194,8 @@ public class ContactTests
         var parkedLog = parked.gameObject.AddComponent<ContactLog>();
         var post = StaticBox(new Vector3(20, 1f, 0), new Vector3(0.3f, 2f, 0.3f), "post");
         var postLog = post.gameObject.AddComponent<ContactLog>();
+        var staticZone = StaticBox(new Vector3(20, 1f, 0), new Vector3(2, 2, 2), "static zone");
+        staticZone.isTrigger = true;
         w.Steps(150);
         Assert.True(parked.IsSleeping());
 
@@ -213,8 +215,11 @@ public class ContactTests
         Assert.Equal(1, parkedLog.Count("tenter"));
         Assert.Equal(1, parkedLog.Count("texit"));
         Assert.Same(zone, parkedLog.entries.First(e => e.what == "tenter").other);
-        Assert.Equal(new[] { "tenter", "texit" }, zoneLog.Kinds.Where(k => k is "tenter" or "texit" && zoneLog.entries.Any()).Where((k, i) => zoneLog.entries[i].other == parked.GetComponent<Collider>() || true).Take(2));
-        Assert.Equal(0, postLog.entries.Count(e => e.other == zone)); // static scenery and a trigger: no report without a body
+        var aboutParked = zoneLog.entries.Where(e => e.other == parked.GetComponent<Collider>() && e.what != "tstay").Select(e => e.what);
+        Assert.Equal(new[] { "tenter", "texit" }, aboutParked);
+        // Scenery is found by a trigger that has a body, but two static colliders never report each other.
+        Assert.Equal(new[] { "tenter", "texit" }, postLog.entries.Where(e => e.other == zone && e.what != "tstay").Select(e => e.what));
+        Assert.DoesNotContain(postLog.entries, e => e.other == staticZone);
         // The trigger did not shove the parked box.
         Assert.Equal(10f, parked.transform.position.X, 2);
     }

@@ -155,11 +155,3 @@ public class RaycastTests
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetMesh(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
     }
 }
-
-internal sealed class Vec3Near : IEqualityComparer<Vector3>
-{
-    readonly float tolerance;
-    public Vec3Near(float tolerance) => this.tolerance = tolerance;
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-    public int GetHashCode(Vector3 v) => 0;
-}
