@@ -19,6 +19,9 @@ internal sealed class PostChain : IDisposable
     RenderTarget? scene, aoTarget;
     readonly List<RenderTarget> bloom = new();
     int width, height;
+    // The up chain adds every level onto the one above; dividing by the sum of their weights keeps the glow's
+    // strength the same however many levels the diffusion asks for.
+    float bloomGain = 1f;
 
     public PostChain(FullscreenTriangle quad, GlState state)
     {
@@ -74,7 +77,7 @@ internal sealed class PostChain : IDisposable
         GlProgram.Set(composite.Loc("uUseBloom"), useBloom ? 1 : 0);
         GlProgram.Set(composite.Loc("uUseAo"), useAo ? 1 : 0);
         var tint = p.bloomTint;
-        GlProgram.Set(composite.Loc("uBloomTint"), new Vector3(tint.r, tint.g, tint.b) * p.bloomIntensity);
+        GlProgram.Set(composite.Loc("uBloomTint"), new Vector3(tint.r, tint.g, tint.b) * (p.bloomIntensity / bloomGain));
         GlProgram.Set(composite.Loc("uGrading"), p.grading ? new Vector4(p.exposure, p.contrast, p.saturation, 0) : new Vector4(1, 1, 1, 0));
         GlProgram.Set(composite.Loc("uFilter"), p.grading ? new Vector3(p.filter.r, p.filter.g, p.filter.b) : Vector3.One);
         float aspect = (float)width / Math.Max(1, height);
@@ -146,6 +149,8 @@ internal sealed class PostChain : IDisposable
         // Back up, each level adding the blurred one below it.
         up.Use();
         float scatter = 0.55f + 0.45f * (p.bloomDiffusion - 1f) / 9f;
+        bloomGain = 0f;
+        for (int i = 0; i < levels; i++) bloomGain += MathF.Pow(scatter, i);
         state.Blend(Rlgl.ONE, Rlgl.ONE);
         for (int i = levels - 1; i >= 1; i--)
         {

@@ -65,6 +65,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int ShadowResolution { get; set; } = 1024;
     /// <summary>How far from the camera shadows are drawn, metres.</summary>
     public float ShadowDistance { get; set; } = 70f;
+    /// <summary>
+    /// Lay down the opaque queue's depth first, so that the lit pass shades each pixel once (software
+    /// OpenGL pays per shaded pixel, and a city hides much of itself).
+    /// </summary>
+    public bool DepthPrepass { get; set; } = true;
+
     /// <summary>Merge renderers marked static into large batches (on by default).</summary>
     public bool StaticBatching { get; set; } = true;
 
@@ -254,6 +260,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         state.DepthTest(true);
         state.DepthWrite(true);
         state.NoBlend();
+        bool prepass = DepthPrepass && opaqueRuns.Count > 0;
+        if (prepass)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            depthOnly.Use();
+            GlProgram.Set(depthOnly.Loc("uViewProj"), viewProj);
+            foreach (var run in opaqueRuns)
+            {
+                var it = opaque[run.First];
+                if (it.Material.Cutoff >= 0f) continue;
+                state.Cull(it.Material.Cull);
+                it.Mesh.Bind(instanceBuffer, run.Offset * sizeof(Matrix4x4));
+                it.Mesh.Draw(it.Submesh, run.Count);
+            }
+            Rlgl.ColorMask(true, true, true, true);
+            currentProgram = null;
+        }
         foreach (var run in opaqueRuns)
         {
             var it = opaque[run.First];

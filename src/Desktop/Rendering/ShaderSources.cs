@@ -20,6 +20,7 @@ internal static class ShaderSources
 
     public const string SurfaceVertex = "#version 330\n" + InstanceInputs + """
 
+        invariant gl_Position;
         uniform mat4 uViewProj;
         out vec3 vWorld;
         out vec3 vNormal;
@@ -175,11 +176,14 @@ internal static class ShaderSources
 
     public const string DepthVertex = "#version 330\n" + InstanceInputs + """
 
+        // The same sums as the surface program, so that a depth pre-pass and the colour pass agree exactly.
+        invariant gl_Position;
         uniform mat4 uViewProj;
         void main()
         {
             mat4 model = mat4(iRow0, iRow1, iRow2, iRow3);
-            gl_Position = (model * vec4(vertexPosition, 1.0)) * uViewProj;
+            vec4 wp = model * vec4(vertexPosition, 1.0);
+            gl_Position = wp * uViewProj;
         }
         """;
 

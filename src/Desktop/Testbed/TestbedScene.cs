@@ -63,8 +63,8 @@ public static class TestbedScene
         var profile = PostProcessProfile.CreateDefault("Testbed Profile");
         var bloom = profile.GetSetting<Bloom>()!;
         bloom.enabled.value = options.Bloom;
-        bloom.threshold.value = 1.1f;
-        bloom.intensity.value = 0.9f;
+        bloom.threshold.value = 1.2f;
+        bloom.intensity.value = 1.5f;
         profile.GetSetting<AmbientOcclusion>()!.enabled.value = options.AmbientOcclusion;
         var grading = profile.GetSetting<ColorGrading>()!;
         grading.enabled.value = options.ColorGrading;
@@ -123,9 +123,38 @@ public static class TestbedScene
             b.GetComponent<MeshRenderer>()!.isStatic = true;
         }
 
+        AddSmoke(pillar.transform.position + new Vector3(0, 2.1f, 0));
+
         if (options.ExtraBoxes > 0) AddBoxField(options, new[] { white, blue, yellow, road, paint });
 
         Built?.Invoke(world);
+    }
+
+    /// <summary>Grey smoke rising from the top of the pillar: the billboard particles.</summary>
+    static void AddSmoke(Vector3 at)
+    {
+        var go = new GameObject("Smoke");
+        go.transform.position = at;
+        go.transform.rotation = Mathx.Euler(-90f, 0f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.startLifetime = new MinMaxCurve(2.5f, 3.5f);
+        main.startSpeed = new MinMaxCurve(1.2f, 1.8f);
+        main.startSize = new MinMaxCurve(0.6f, 1.1f);
+        main.startColor = new Color(0.75f, 0.75f, 0.78f, 0.55f);
+        var emission = ps.emission;
+        emission.rateOverTime = 10f;
+        var shape = ps.shape;
+        shape.angle = 12f;
+        shape.radius = 0.3f;
+        var fade = ps.colorOverLifetime;
+        fade.enabled = true;
+        fade.start = new Color(1f, 1f, 1f, 1f);
+        fade.end = new Color(1f, 1f, 1f, 0f);
+        var grow = ps.sizeOverLifetime;
+        grow.enabled = true;
+        grow.start = 1f;
+        grow.end = 2.2f;
     }
 
     static GameObject Box(string name, Vector3 position, Vector3 size, Material material)

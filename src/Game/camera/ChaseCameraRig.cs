@@ -30,8 +30,8 @@ public static class ChaseCameraRig
 
         var follow = rig.AddComponent<camFolow>();
         // Close enough that the car fills about a fifth of the picture's height.
-        follow.distance = 6.5f;
-        follow.height = 2.8f;
+        follow.distance = 9f;
+        follow.height = 3.4f;
         var shake = rig.AddComponent<CameraShake>();
         shake.camTransform = lens.transform;
         shake.shakeAmount = 0.12f;

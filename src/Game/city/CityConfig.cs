@@ -55,6 +55,8 @@ public sealed class CityConfig
     public float spawnHeight = 0.8f;
     public int respawnPoints = 8;
     public float respawnMinSpacing = 40f;
+    /// <summary>Straight road a respawn point should have ahead of it, through junctions.</summary>
+    public float respawnStraightRun = 150f;
     public int nitroSpawnPoints = 16;
     public int quostSpawnPoints = 10;
     /// <summary>Size of the squares that static geometry is merged into (one renderer each).</summary>
@@ -105,6 +107,7 @@ public sealed class CityConfig
         if (!(spawnHeight is >= 0.2f and <= 3f)) errors.Add("spawnHeight must be between 0.2 and 3 m");
         if (respawnPoints < 1) errors.Add("respawnPoints must be at least 1");
         if (!(respawnMinSpacing >= 0f)) errors.Add("respawnMinSpacing must not be negative");
+        if (!(respawnStraightRun >= 0f)) errors.Add("respawnStraightRun must not be negative");
         if (nitroSpawnPoints < 1 || quostSpawnPoints < 1) errors.Add("nitroSpawnPoints and quostSpawnPoints must be at least 1");
         if (!(chunkSize >= 20f)) errors.Add("chunkSize must be at least 20 m");
         if (buildings == null) errors.Add("buildings is missing"); else buildings.Validate(errors);

@@ -573,13 +573,22 @@ public sealed class CityGenerator
         bool NearRamp(Vector3 p, float margin) => ramped.Any(r => r.Inset(-margin).Contains(p));
         float y = ground + c.spawnHeight;
 
-        // The player's car: the middle of an outer lane on an ordinary street, facing along the lane.
-        var candidates = lanes.Where(kv => !kv.Key.Item1.IsBridge)
+        // The player's car: the middle of an outer lane on an ordinary street, facing along the lane, with a
+        // long straight ahead so that the first seconds at full throttle do not end in a wall or the river.
+        var lanesMid = lanes.Where(kv => !kv.Key.Item1.IsBridge)
             .Select(kv => kv.Value[kv.Value.Count / 2])
-            .Where(w => !NearRamp(w.Position, 25f))
+            .Where(w => !NearRamp(w.Position, 25f)).ToList();
+        var candidates = lanesMid.Where(w => StraightAhead(w) >= c.respawnStraightRun)
             .Select(w => new CitySpawnPoint(w.Position, w.Yaw)).ToList();
         Shuffle(candidates, rng);
         city.RespawnPoints.AddRange(PickSpread(candidates, c.respawnPoints, c.respawnMinSpacing));
+        // Too few long straights for the count asked: the longest of the rest make up the number.
+        foreach (var w in lanesMid.OrderByDescending(StraightAhead))
+        {
+            if (city.RespawnPoints.Count >= c.respawnPoints) break;
+            var p = new CitySpawnPoint(w.Position, w.Yaw);
+            if (!city.RespawnPoints.Contains(p)) city.RespawnPoints.Add(p);
+        }
 
         // Police come out on every lane of the map, so that some spawn point is always near the player.
         foreach (var (key, list) in lanes.OrderBy(kv => kv.Value[0].Index))
@@ -602,6 +611,22 @@ public sealed class CityGenerator
         var quost = city.Roads.Junctions.Select(j => new CitySpawnPoint(j.Centre + new Vector3(0, 1.2f, 0), 0f)).ToList();
         Shuffle(quost, rng);
         city.QuostSpawnPoints.AddRange(PickSpread(quost, c.quostSpawnPoints, 30f));
+    }
+
+    /// <summary>How far the road runs straight on ahead of a waypoint, through junctions, to the far edge of the last one.</summary>
+    float StraightAhead(TrafficWaypoint w)
+    {
+        var dir = w.Forward;
+        var heading = (CompassDirection)(((int)MathF.Round(w.Yaw / 90f) % 4 + 4) % 4);
+        var j = w.Towards;
+        float run = Vector3.Dot(j.Centre - w.Position, dir);
+        while (j.Arm(heading) is { } next)
+        {
+            var other = next.Other(j);
+            run += Vector3.Distance(j.Centre, other.Centre);
+            j = other;
+        }
+        return run + R;
     }
 
     /// <summary>Takes up to <paramref name="count"/> points at least <paramref name="spacing"/> apart, relaxing the spacing if it must.</summary>

@@ -38,6 +38,8 @@ public class hp : Behaviour
     /// <summary>x = lowest, y = highest bounty for destroying the car.</summary>
     public Vector2 moneyRewards;
     float currTime;
+    [NonCopied] Collider? ramCollider;
+    [NonCopied] Vector3 ramImpulse;
     [NonCopied] Rigidbody? rb;
     [NonCopied] Scoores? scoores;
     [NonCopied] SessionBountyHolder? sessionBountyHolder;
@@ -66,6 +68,7 @@ public class hp : Behaviour
 
     protected internal override void OnEnable()
     {
+        ramCollider = null;
         if (explosion == null) return;
         // A unit brought out while its last explosion still burned: take the explosion back first, or the
         // next death would show it where the car died before.
@@ -81,11 +84,40 @@ public class hp : Behaviour
     {
         if (collision.gameObject.CompareTag("Player"))
         {
-            float force = collision.impulse.Length() / Time.fixedDeltaTime;
-            if (force > minimumForceToApplyDamage) health -= damageFactor * force;
-            if (health <= 0f) Die();
+            // The solver spreads a ram over the step in which the bodies meet and the one after it, so the
+            // ram is weighed once that second step is in (or when the contact ends first).
+            if (ramCollider != null) Ram(ramImpulse);
+            ramCollider = collision.collider;
+            ramImpulse = collision.impulse;
         }
         ApplySmokes();
+    }
+
+    protected internal override void OnCollisionStay(Collision collision)
+    {
+        if (ramCollider == null || !ReferenceEquals(collision.collider, ramCollider)) return;
+        ramCollider = null;
+        Ram(ramImpulse + collision.impulse);
+        ApplySmokes();
+    }
+
+    protected internal override void OnCollisionExit(Collision collision)
+    {
+        if (ramCollider == null || !ReferenceEquals(collision.collider, ramCollider)) return;
+        ramCollider = null;
+        Ram(ramImpulse);
+        ApplySmokes();
+    }
+
+    /// <summary>
+    /// A ram by the player's car: its average force over one physics step costs health once it exceeds
+    /// <see cref="minimumForceToApplyDamage"/> (a force exactly at the threshold costs nothing).
+    /// </summary>
+    void Ram(Vector3 impulse)
+    {
+        float force = impulse.Length() / Time.fixedDeltaTime;
+        if (force > minimumForceToApplyDamage) health -= damageFactor * force;
+        if (health <= 0f) Die();
     }
 
     protected internal override void FixedUpdate()

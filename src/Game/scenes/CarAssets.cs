@@ -32,7 +32,8 @@ public sealed class CarAssets
         return set;
     }
 
-    internal Material Trim => trim ??= Lit("Car Trim", new Color(0.16f, 0.16f, 0.17f), 0.5f, 0.2f);
+    /// <summary>Colours come from the vertices: tyres, rims, bumpers, seats.</summary>
+    internal Material Trim => trim ??= Lit("Car Trim", Color.white, 0.45f, 0.2f);
 
     internal Material Glass => glass ??= Lit("Car Glass", new Color(0.12f, 0.16f, 0.22f), 0.95f, 0.1f);
 

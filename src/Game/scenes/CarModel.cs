@@ -14,8 +14,8 @@ internal static class CarModel
 
     // Vertex colours stay white where the material gives the colour; trim mixes two shades.
     static readonly Color White = Color.white;
-    static readonly Color DarkTrim = new(0.35f, 0.35f, 0.38f);
-    static readonly Color Chrome = new(1f, 1f, 1f);
+    static readonly Color DarkTrim = new(0.13f, 0.13f, 0.14f);
+    static readonly Color Chrome = new(0.78f, 0.79f, 0.82f);
 
     /// <summary>Height of the body's underside above the ground.</summary>
     public static float Clearance(CarSpec s) => s.wheelRadius * 0.5f;
@@ -62,15 +62,18 @@ internal static class CarModel
     static void Box(MeshBuilder b, int slot, float x, float y0, float y1, float z0, float z1, float width, Color? color = null)
     {
         b.submesh = slot;
-        b.AddBox(new Vector3(x, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(width, y1 - y0, z1 - z0), color ?? White);
+        b.AddBox(new Vector3(x, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(width, y1 - y0, z1 - z0), color ?? Default(slot));
     }
+
+    /// <summary>Trim takes its colour from the vertices (its material is white); the other slots from their materials.</summary>
+    static Color Default(int slot) => slot == Trim ? DarkTrim : White;
 
     /// <summary>A wedge whose slope faces the nose: low at z1, high at z0 (a windscreen, a bonnet).</summary>
     static void SlopeForward(MeshBuilder b, int slot, float y0, float y1, float z0, float z1, float width, Color? color = null)
     {
         b.submesh = slot;
         b.PushTransform(new Vector3(0f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), Mathx.Euler(0f, 180f, 0f));
-        b.AddWedge(Vector3.Zero, new Vector3(width, y1 - y0, z1 - z0), color ?? White);
+        b.AddWedge(Vector3.Zero, new Vector3(width, y1 - y0, z1 - z0), color ?? Default(slot));
         b.PopTransform();
     }
 
@@ -78,7 +81,7 @@ internal static class CarModel
     static void SlopeBack(MeshBuilder b, int slot, float y0, float y1, float z0, float z1, float width, Color? color = null)
     {
         b.submesh = slot;
-        b.AddWedge(new Vector3(0f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(width, y1 - y0, z1 - z0), color ?? White);
+        b.AddWedge(new Vector3(0f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(width, y1 - y0, z1 - z0), color ?? Default(slot));
     }
 
     static void Lights(MeshBuilder b, CarSpec s, float headY, float tailY, float headWidth = 0.34f, float tailWidth = 0.32f, float lightHeight = 0.11f)
@@ -124,11 +127,14 @@ internal static class CarModel
         Box(b, Paint, 0f, cl, belt - 0.16f, -half, half, w);
         Box(b, Paint, 0f, belt - 0.16f, belt, -half, half - 0.55f, w);
         SlopeForward(b, Paint, belt - 0.16f, belt, half - 0.55f, half, w);
-        // Cockpit: dark seats and dash in an open tub.
-        Box(b, Trim, 0f, belt, belt + 0.02f, -half * 0.5f, 0.05f, w * 0.8f, new Color(0.15f, 0.12f, 0.1f));
+        // Cockpit: tan leather seats and a dark dash in an open tub.
+        var leather = new Color(0.55f, 0.38f, 0.25f);
+        Box(b, Trim, 0f, belt, belt + 0.02f, -half * 0.5f, 0.05f, w * 0.8f, new Color(0.2f, 0.18f, 0.16f));
+        Box(b, Trim, 0f, belt, belt + 0.12f, -0.05f, 0.1f, w * 0.8f);
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(b, Trim, side * w * 0.22f, belt, belt + 0.32f, -half * 0.5f, -half * 0.5f + 0.14f, w * 0.3f, new Color(0.2f, 0.15f, 0.12f));
+            Box(b, Trim, side * w * 0.22f, belt, belt + 0.32f, -half * 0.5f, -half * 0.5f + 0.14f, w * 0.3f, leather);
+            Box(b, Trim, side * w * 0.22f, belt, belt + 0.1f, -half * 0.5f + 0.14f, -half * 0.5f + 0.55f, w * 0.3f, leather);
             Box(b, Trim, side * w * 0.22f, belt + 0.32f, belt + 0.48f, -half * 0.5f - 0.1f, -half * 0.5f + 0.02f, 0.08f, Chrome);
         }
         SlopeForward(b, Glass, belt, belt + 0.36f, 0.05f, 0.5f, w * 0.86f);
@@ -202,7 +208,10 @@ internal static class CarModel
             Box(b, Trim, side * w * 0.5f, cl + 0.05f, cl + 0.1f, -s.wheelbase * 0.35f, s.wheelbase * 0.35f, 0.12f, DarkTrim);
         }
         // Bull bar and the spare wheel on the tailgate.
-        Box(b, Trim, 0f, cl + 0.1f, belt - 0.05f, half + 0.1f, half + 0.16f, w * 0.6f, Chrome);
+        foreach (float side in new[] { -1f, 1f })
+            Box(b, Trim, side * w * 0.28f, cl + 0.1f, belt - 0.02f, half + 0.1f, half + 0.16f, 0.07f, Chrome);
+        Box(b, Trim, 0f, belt - 0.09f, belt - 0.02f, half + 0.1f, half + 0.16f, w * 0.63f, Chrome);
+        Box(b, Trim, 0f, cl + 0.3f, cl + 0.37f, half + 0.1f, half + 0.16f, w * 0.63f, Chrome);
         b.submesh = Trim;
         b.PushTransform(new Vector3(0f, belt - 0.1f, -half - 0.12f), Mathx.Euler(0f, 90f, 0f));
         b.AddWheel(Vector3.Zero, s.wheelRadius * 0.95f, 0.22f, 14, new Color(0.1f, 0.1f, 0.1f), DarkTrim);
@@ -241,16 +250,17 @@ internal static class CarModel
     static void Sportscar(MeshBuilder b, CarSpec s)
     {
         float cl = Clearance(s), half = s.length * 0.5f, w = s.width;
-        float belt = s.height * 0.52f;
-        Box(b, Paint, 0f, cl, belt, -half, half, w);
-        SlopeForward(b, Paint, belt - 0.16f, belt, half - 1.1f, half, w * 0.7f);
-        // Fenders rising over the front wheels.
+        float belt = s.height * 0.52f, nose = half - 1.1f;
+        Box(b, Paint, 0f, cl, belt - 0.16f, -half, half, w);
+        Box(b, Paint, 0f, belt - 0.16f, belt, -half, nose, w);
+        SlopeForward(b, Paint, belt - 0.16f, belt, nose, half, w);
+        // Fenders rising over the front wheels, each ending in a round lamp.
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(b, Paint, side * w * 0.38f, belt, belt + 0.08f, half - 1.1f, half - 0.15f, w * 0.24f);
+            Box(b, Paint, side * w * 0.37f, belt - 0.16f, belt + 0.06f, nose, half - 0.12f, w * 0.26f);
             b.submesh = HeadLights;
-            b.PushTransform(new Vector3(side * w * 0.36f, belt - 0.02f, half - 0.12f), Mathx.Euler(90f, 0f, 0f));
-            b.AddCylinder(Vector3.Zero, 0.11f, 0.06f, 12, White);
+            b.PushTransform(new Vector3(side * w * 0.37f, belt - 0.05f, half - 0.1f), Mathx.Euler(90f, 0f, 0f));
+            b.AddCylinder(Vector3.Zero, 0.1f, 0.05f, 12, White);
             b.PopTransform();
         }
         // The glasshouse: a squashed ball of glass under a painted roof.
@@ -261,7 +271,7 @@ internal static class CarModel
         Box(b, Paint, 0f, s.height - 0.08f, s.height - 0.01f, -0.75f, 0.05f, w * 0.5f);
         // Engine lid with a small tail spoiler.
         SlopeBack(b, Paint, belt, belt + 0.14f, -half, -half + 0.85f, w * 0.75f);
-        Box(b, Trim, 0f, belt + 0.12f, belt + 0.16f, -half + 0.02f, -half + 0.3f, w * 0.72f, DarkTrim);
+        Box(b, Trim, 0f, belt + 0.12f, belt + 0.16f, -half + 0.02f, -half + 0.3f, w * 0.72f);
         Box(b, TailLights, 0f, belt - 0.14f, belt - 0.07f, -half - 0.03f, -half + 0.02f, w * 0.85f);
         Mirrors(b, s, belt + 0.06f, 0.3f);
         Bumpers(b, s, cl + 0.02f, 0.12f);

@@ -49,6 +49,9 @@ public sealed class PoliceCatalog
             Range(who, "car.wheelbase", c.wheelbase, 1.5f, c.length);
             Range(who, "car.track", c.track, 0.8f, c.width);
             Range(who, "car.suspensionDistance", c.suspensionDistance, 0.05f, 1);
+            // The wheel feels the ground only within its travel, measured from the top of it.
+            if (c.suspensionDistance * 0.7f <= c.wheelRadius)
+                throw new InvalidDataException($"{who}: car.suspensionDistance = {c.suspensionDistance} is too short for wheels of radius {c.wheelRadius} to feel the ground");
             Range(who, "car.spring", c.spring, 1000, 500000);
             Range(who, "car.damper", c.damper, 10, 100000);
             Range(who, "car.grip", c.grip, 0.1f, 10);

@@ -37,6 +37,8 @@ public static class PursuitSceneBuilder
         var post = PostProcessing();
         var ui = BuildUi();
         var hub = Hub(world, ui, rig);
+        PoliceBuilder.Build(world, hub, city);
+        HudBuilder.Build(world, hub);
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
@@ -111,10 +113,10 @@ public static class PursuitSceneBuilder
         string prompt = phone ? "TAP TO START" : "PRESS W OR TAP TO START";
         var start = Button(prePlay.transform, "Start Button", prompt, Anchors.Bottom, new Vector2(0f, 120f), new Vector2(760f, 150f), ButtonStyle.Primary, fontSize: 52);
 
-        // Leaving and restarting stay at hand before and during the run.
+        // Leaving and restarting stay at hand before and during the run, in the corner the HUD leaves free.
         var menu = Group(root, "Run Buttons");
-        var garage = Button(menu.transform, "Garage Button", "GARAGE", Anchors.TopLeft, new Vector2(40f, -36f), new Vector2(230f, 84f), ButtonStyle.Neutral, fontSize: SmallSize + 2);
-        var restart = Button(menu.transform, "Restart Button", "RESTART", Anchors.TopLeft, new Vector2(290f, -36f), new Vector2(230f, 84f), ButtonStyle.Danger, fontSize: SmallSize + 2);
+        var garage = Button(menu.transform, "Garage Button", "GARAGE", Anchors.TopRight, new Vector2(-290f, -36f), new Vector2(230f, 84f), ButtonStyle.Neutral, fontSize: SmallSize + 2);
+        var restart = Button(menu.transform, "Restart Button", "RESTART", Anchors.TopRight, new Vector2(-40f, -36f), new Vector2(230f, 84f), ButtonStyle.Danger, fontSize: SmallSize + 2);
 
         var fade = FadeImage();
         return new PursuitUi(canvas, prePlay, start, inPlay, garage, restart, touch, steerLeft, steerRight, nitroLeft, nitroRight, reset, fade);

@@ -85,6 +85,14 @@ public class PlayerBustedManager : Behaviour
     /// <summary>Ended or ending, by either way.</summary>
     public bool RunOver => busted || wrecked;
 
+    /// <summary>The car is slower than <see cref="velocity"/> (counts toward busted once idle danger is allowed).</summary>
+    public bool IdleDanger => idleDanger;
+
+    /// <summary>How the run ended, as first seen: "busted", "wrecked" or "none" while it lasts.</summary>
+    public string EndReason { get; private set; } = NoEnd;
+
+    public const string NoEnd = "none", BustedEnd = "busted", WreckedEnd = "wrecked";
+
     protected internal override void OnCollisionEnter(Collision collision) => CheckHeld(collision);
     protected internal override void OnCollisionStay(Collision collision) => CheckHeld(collision);
 
@@ -114,6 +122,8 @@ public class PlayerBustedManager : Behaviour
             SetSaturation(-100f * bustedFactor);
         }
         if (!busted && !wrecked) return;
+        // A wreck that greys out into busted, or a busted car pushed into the water, ended the first way.
+        if (EndReason == NoEnd) EndReason = busted ? BustedEnd : WreckedEnd;
 
         if (cam != null && cam.fieldOfView > NarrowestView) cam.fieldOfView -= Time.unscaledDeltaTime;
         if (enableUi) return;

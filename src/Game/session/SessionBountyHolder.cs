@@ -20,8 +20,10 @@ public class SessionBountyHolder : Behaviour
 
     protected internal override void Awake()
     {
-        var label = GameObject.FindWithTag(BountyLabelTag);
-        bountyUiText = label?.GetComponent<Text>();
+        // A search by tag sees only active objects; a label inside a window that opens with the run keeps
+        // the one the scene set.
+        var label = GameObject.FindWithTag(BountyLabelTag)?.GetComponent<Text>() ?? bountyUiText;
+        bountyUiText = label;
         anim = label?.GetComponent<Animator>();
         heatLevels = GameObject.FindWithTag("GameMaster")?.GetComponent<HeatLevels>();
     }

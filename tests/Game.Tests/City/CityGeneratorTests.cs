@@ -78,6 +78,14 @@ public class CityGeneratorTests
             Assert.False(city.River.Channel.Contains(p.Position, 3f));
             Assert.InRange(p.Position.Y - city.GroundY, 0.3f, 1.5f);
 
+            // A flat-out start has a long straight: the lane ahead stays on the road for 150 m.
+            for (float d = 0f; d <= 150f; d += 2f)
+            {
+                var ahead = p.Position + fwd * d;
+                Assert.True(city.Roads.IsOnRoad(ahead.X, ahead.Z), $"respawn {p}: the road ends {d} m ahead");
+                Assert.DoesNotContain(solids, s => s.Contains(ahead, 1.2f));
+            }
+
             var lane = city.TrafficWaypoints.OrderBy(w => Vector3.Distance(w.Position, p.Position)).First();
             Assert.True(Vector3.Distance(lane.Position, p.Position) < 0.01f, "a respawn point sits on a traffic lane");
             Assert.True(Vector3.Dot(lane.Forward, fwd) > 0.999f, "and faces the way that lane drives");

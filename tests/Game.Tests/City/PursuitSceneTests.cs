@@ -21,7 +21,8 @@ public class PursuitSceneTests : IDisposable
 
     void OnLog(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) lock (errors) errors.Add(message);
+        // Other tests run their own worlds on other threads at the same time; only this world's errors count.
+        if (level == LogLevel.Error && World.CurrentOrNull == world) lock (errors) errors.Add(message);
     }
 
     public void Dispose()

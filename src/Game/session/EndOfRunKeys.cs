@@ -1,0 +1,20 @@
+using Pursuit.Engine;
+
+namespace Pursuit.Game;
+
+/// <summary>Keyboard for the end-of-run panel, on the panel: Enter drives again, Escape goes to the garage. Acts once.</summary>
+public class EndOfRunKeys : Behaviour
+{
+    public Button? restartButton;
+    public Button? garageButton;
+
+    protected internal override void Update()
+    {
+        Button? pressed = null;
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) pressed = restartButton;
+        else if (Input.GetKeyDown(KeyCode.Escape)) pressed = garageButton;
+        if (pressed == null) return;
+        enabled = false;
+        pressed.onClick.Invoke();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Pursuit.Engine;
+
+namespace Pursuit.Desktop.Tests.Rendering;
+
+/// <summary>Runs the probe once for all the picture checks of this class.</summary>
+public sealed class RenderProbeFixture : IDisposable
+{
+    readonly Lazy<string> dir = new(RenderProbe.Run);
+    readonly Dictionary<string, Picture> pictures = new();
+
+    internal Picture this[string shot]
+    {
+        get
+        {
+            lock (pictures)
+            {
+                if (!pictures.TryGetValue(shot, out var p)) pictures[shot] = p = new Picture(Path.Combine(dir.Value, shot + ".png"));
+                return p;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (dir.IsValueCreated) try { Directory.Delete(dir.Value, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A check of the real renderer's pictures: skipped, with the reason, where no display can be had.</summary>
+public sealed class RenderFactAttribute : FactAttribute
+{
+    public RenderFactAttribute()
+    {
+        if (RenderProbe.WhyNot() is { } why) Skip = why;
+    }
+}
+
+public class RenderBackendTests : IClassFixture<RenderProbeFixture>, IDisposable
+{
+    readonly RenderProbeFixture shots;
+    readonly World world = new();
+    readonly Camera cam;
+
+    public RenderBackendTests(RenderProbeFixture shots)
+    {
+        this.shots = shots;
+        // The same scene without a window: its camera says where things land on the 1280 x 720 picture.
+        TestbedScene.Build(world, RenderProbe.CleanOptions);
+        cam = Camera.main!;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    Vector3 Screen(Vector3 worldPoint) => cam.WorldToScreenPoint(worldPoint);
+
+    static void Near(float expected, float actual, float tolerance, string what)
+        => Assert.True(MathF.Abs(expected - actual) <= tolerance, $"{what}: expected {expected:0.000} +- {tolerance}, got {actual:0.000}");
+
+    [RenderFact]
+    public void The_top_of_the_picture_is_the_sky_of_the_sun_s_height()
+    {
+        var pic = shots["clean"];
+        Assert.Equal((RenderProbe.Width, RenderProbe.Height), (pic.Width, pic.Height));
+        int x = 400, y = 3;
+        var ray = cam.ViewportPointToRay(new Vector3((x + 0.5f) / pic.Width, 1f - (y + 0.5f) / pic.Height, 0));
+        var env = world.GetService<RenderEnvironment>();
+        var expected = SkyModel.SkyColor(SkyModel.Evaluate(env, env.FindSun(RenderRegistry.Of(world))), ray.direction);
+        var got = pic[x, y];
+        Near(expected.r, got.r, 0.03f, "sky red");
+        Near(expected.g, got.g, 0.03f, "sky green");
+        Near(expected.b, got.b, 0.03f, "sky blue");
+        Assert.True(got.b > got.r + 0.1f, "a day sky is blue");
+    }
+
+    [RenderFact]
+    public void The_red_box_shows_red_where_it_projects()
+    {
+        var face = Screen(TestbedScene.RedBoxPosition - new Vector3(0, 0, TestbedScene.RedBoxSize / 2f));
+        var c = shots["clean"].AroundScreen(face);
+        Assert.True(c.r > 0.6f && c.g < 0.12f && c.b < 0.12f, $"not red: {c}");
+    }
+
+    [RenderFact]
+    public void Saturation_minus_100_turns_the_picture_grey()
+    {
+        var grey = shots["grey"];
+        var face = Screen(TestbedScene.RedBoxPosition - new Vector3(0, 0, TestbedScene.RedBoxSize / 2f));
+        foreach (var c in new[] { grey.AroundScreen(face, 0), grey[400, 3], grey[640, 600], grey[1100, 400] })
+        {
+            Assert.True(MathF.Abs(c.r - c.g) <= 0.02f && MathF.Abs(c.g - c.b) <= 0.02f, $"not grey: {c}");
+        }
+        var red = grey.AroundScreen(face, 0);
+        Assert.True(red.r > 0.1f, "grey, not black");
+    }
+
+    [RenderFact]
+    public void The_see_through_box_blends_with_the_box_behind_it()
+    {
+        // High on the glass's front face: the view through it meets the yellow box, not the ground before it.
+        var face = Screen(TestbedScene.TransparentBoxPosition + new Vector3(0, 0.7f, -1f));
+        var behind = shots["noglass"].AroundScreen(face);
+        var blended = shots["clean"].AroundScreen(face);
+        // Yellow behind, half-opaque green in front: red halves, green stays strong.
+        Assert.True(behind.r > 0.7f && behind.g > 0.6f && behind.b < 0.3f, $"the yellow box is not behind the glass: {behind}");
+        Assert.InRange(blended.r, behind.r * TestbedScene.TransparentAlpha - 0.04f, behind.r * TestbedScene.TransparentAlpha + 0.12f);
+        Assert.True(blended.g > blended.r + 0.2f, $"no green in the blend: {blended}");
+    }
+
+    [RenderFact]
+    public void Bloom_makes_the_emissive_box_glow_into_its_surroundings()
+    {
+        var top = TestbedScene.EmissiveBoxPosition + new Vector3(0, 0.75f + 0.3f, -0.75f);
+        var near = Screen(top);
+        float off = shots["clean"].AroundScreen(near).r, on = shots["bloom"].AroundScreen(near).r;
+        Assert.True(on > off + 0.04f, $"no glow: {off:0.000} -> {on:0.000}");
+        // Far from anything bright the picture stays as it was.
+        var far = new Vector3(100, 100, 0);
+        Near(shots["clean"].AroundScreen(far).g, shots["bloom"].AroundScreen(far).g, 0.03f, "far from the glow");
+    }
+
+    [RenderFact]
+    public void The_vignette_darkens_the_corners_and_leaves_the_middle()
+    {
+        static float L(Color c) => c.r + c.g + c.b;
+        var clean = shots["clean"]; var vig = shots["vignette"];
+        var corner = new Vector3(4, 4, 0);
+        Assert.True(L(vig.AroundScreen(corner)) < 0.75f * L(clean.AroundScreen(corner)), "corner not darker");
+        var middle = new Vector3(640, 300, 0);
+        Assert.True(L(vig.AroundScreen(middle)) > 0.93f * L(clean.AroundScreen(middle)), "middle darkened");
+    }
+
+    [RenderFact]
+    public void The_full_testbed_is_a_picture_not_a_blank()
+    {
+        var pic = shots["default"];
+        var samples = new List<float>();
+        for (int y = 10; y < pic.Height; y += 37)
+            for (int x = 10; x < pic.Width; x += 41) { var p = pic[x, y]; samples.Add(p.r + p.g + p.b); }
+        float mean = samples.Average();
+        float sd = MathF.Sqrt(samples.Select(s => (s - mean) * (s - mean)).Average());
+        Assert.True(sd > 0.15f, $"too uniform (sd {sd:0.000})");
+        var face = Screen(TestbedScene.RedBoxPosition - new Vector3(0, 0, TestbedScene.RedBoxSize / 2f));
+        var c = pic.AroundScreen(face);
+        Assert.True(c.r > 0.5f && c.r > 2f * c.g, $"the red box is lost: {c}");
+    }
+}

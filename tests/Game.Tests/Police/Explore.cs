@@ -1,0 +1,135 @@
+using System.Numerics;
+using Pursuit.Engine;
+using Xunit.Abstractions;
+
+namespace Pursuit.Game.Tests.Police;
+
+public class ImpulseProbe : Behaviour
+{
+    public List<string> log = new();
+    public Rigidbody? other;
+    protected internal override void OnCollisionEnter(Collision c) { log.Add($"step {Time.fixedTime:F2} other v {other?.velocity.Length():F1} " + $"enter {c.gameObject.name} {c.collider.GetType().Name}#{c.collider.GetHashCode()%1000} mine {(c.contacts.Length>0?c.contacts[0].thisCollider.GetHashCode()%1000:0)} F={c.impulse.Length()/Time.fixedDeltaTime:F0} rel={c.relativeVelocity.Length():F1}"); }
+    protected internal override void OnCollisionStay(Collision c) { if (c.gameObject.CompareTag("Player")) log.Add($"stay {c.collider.GetHashCode()%1000} mine {(c.contacts.Length>0?c.contacts[0].thisCollider.GetHashCode()%1000:0)} F={c.impulse.Length()/Time.fixedDeltaTime:F0}"); }
+}
+
+public class Explore
+{
+    readonly ITestOutputHelper output;
+    public Explore(ITestOutputHelper o) { output = o; }
+
+    [Theory]
+    [InlineData(0, 2f)]
+    [InlineData(0, 4f)]
+    [InlineData(0, 6f)]
+    [InlineData(0, 8.33f)]
+    [InlineData(0, 12f)]
+    [InlineData(0, 16f)]
+    [InlineData(0, 22f)]
+    [InlineData(2, 8.33f)]
+    [InlineData(2, 16f)]
+    public void Ram(int kind, float speed)
+    {
+        using var rig = new PoliceRig();
+        var unit = rig.AddUnit((hp.UnitType)kind, new Vector3(0, 0, 0), 90f);
+        unit.ai.EngineOptions.engineIsOn = false;
+        var car = rig.AddPlayer(new Vector3(0, 0, -3.5f));
+        rig.world.RunSeconds(1.0f);
+        float h0 = unit.health.health;
+        var probe = unit.body.AddComponent<ImpulseProbe>();
+        probe.other = car.GetComponent<Rigidbody>();
+        var rb = car.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(0, 0, speed);
+        float maxF = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.world.Tick(1 / 60f);
+        }
+        foreach (var l in probe.log.Take(8)) output.WriteLine(l);
+        output.WriteLine($"kind {kind} speed {speed * 3.6f:F0} km/h: damage {h0 - unit.health.health:F0} health {unit.health.health:F0} police v {unit.rb.velocity.Length():F1} player v {rb.velocity.Length():F1} {maxF}");
+    }
+}
+
+public class ExploreScene
+{
+    readonly ITestOutputHelper output;
+    public ExploreScene(ITestOutputHelper o) { output = o; }
+
+    [Fact]
+    public void Chase()
+    {
+        using var world = new World(11, PersistentStore.InMemory()) { RethrowComponentErrors = true };
+        world.MakeCurrent();
+        Pursuit.Game.scenes.GameScenes.Register(world);
+        world.LoadSceneNow(Pursuit.Game.scenes.GameScenes.PursuitScene);
+        world.RunFrames(5);
+        var hub = GameObject.FindWithTag("GameMaster")!;
+        var heat = hub.GetComponent<HeatLevels>()!;
+        var pool = hub.GetComponent<policePool>()!;
+        var player = GameObject.FindWithTag("Player")!;
+        output.WriteLine($"pool {pool.cruisers.Count} {pool.advancedCruisers.Count} heat enabled {heat.enabled} level {heat.heatLevelId}");
+        hub.GetComponent<StartToPlay>()!.DoIt();
+        for (int s = 0; s < 20; s++)
+        {
+            world.RunFrames(30);
+            var units = pool.cruisers.Concat(pool.advancedCruisers).Where(u => u.activeSelf).ToList();
+            string line = $"t {world.Clock.time:F1} heat {heat.heatLevelId} active {pool.ActiveUnits} player {player.transform.position}";
+            foreach (var u in units)
+            {
+                var b = u.transform.GetChild(0);
+                var ai = b.GetComponent<carai>()!;
+                var p = u.transform.GetChild(1);
+                line += $"\n   d {System.Numerics.Vector3.Distance(b.position, player.transform.position):F1} v {b.GetComponent<Rigidbody>()!.velocity.Length():F1} pacer {System.Numerics.Vector3.Distance(p.position, b.position):F1} rev {ai.onReverse} brake {ai.EngineOptions.wheels[0].GetComponent<WheelCollider>()!.brakeTorque:F0} hp {b.GetComponent<hp>()!.health:F0} steer {ai.EngineOptions.steerAngle:F0} up {b.up.Y:F2}";
+            }
+            output.WriteLine(line);
+        }
+    }
+}
+
+public class ExploreDrive
+{
+    readonly ITestOutputHelper output;
+    public ExploreDrive(ITestOutputHelper o) { output = o; }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Drive(int kind)
+    {
+        using var rig = new PoliceRig();
+        rig.AddPlayerBox(new Vector3(0, 0, 150));
+        var unit = rig.AddUnit((hp.UnitType)kind, new Vector3(0, 0.3f, 0), 0f);
+        for (int s = 0; s < 16; s++)
+        {
+            rig.world.RunFrames(30);
+            var ai = unit.ai;
+            var wc = ai.EngineOptions.wheels.Select(w => w.GetComponent<WheelCollider>()!).ToArray();
+            output.WriteLine($"t {rig.world.Clock.time:F1} pos {unit.body.transform.position} v {unit.rb.velocity.Length() * 3.6f:F0} km/h pacer {Vector3.Distance(unit.pacer.transform.position, unit.body.transform.position):F1} ag {unit.agent.speed:F1} grounded {ai.SystemOptions.suspensionScript!.isGrounded} wheels {string.Join(",", wc.Select(w => w.isGrounded ? 1 : 0))} motor {wc[2].motorTorque:F0} brake {wc[0].brakeTorque:F0} steer {ai.EngineOptions.steerAngle:F0} rev {ai.onReverse} hit {ai.hit.collider?.name}");
+        }
+    }
+}
+
+public class ExploreGround
+{
+    readonly ITestOutputHelper output;
+    public ExploreGround(ITestOutputHelper o) { output = o; }
+
+    [Fact]
+    public void Ground()
+    {
+        using var rig = new PoliceRig();
+        var car = rig.AddPlayer(new Vector3(10, 0, 0));
+        var unit = rig.AddUnit(hp.UnitType.cruiser, new Vector3(0, 0.3f, 0), 0f);
+        rig.world.RunFrames(60);
+        foreach (var ai in new[] { car.GetComponent<carai>()!, unit.ai })
+        {
+            var ss = ai.SystemOptions.suspensionScript!;
+            var wc = ss.wheelC!;
+            var c = wc.transform.TransformPoint(wc.center);
+            bool h = Physics.Raycast(c, -wc.transform.up, out var hit, wc.suspensionDistance);
+            bool h2 = Physics.Raycast(c, -wc.transform.up, out var hit2, 3f);
+            output.WriteLine($"{ai.name} grounded {ss.isGrounded} c {c} body {ai.transform.position} hit {h} {hit.collider?.name} {hit.distance} long {h2} {hit2.collider?.name} {hit2.distance} wcg {wc.isGrounded} model {ss.transform.position}");
+        }
+    }
+}
