@@ -36,12 +36,17 @@ internal sealed class PostChain : IDisposable
 
     public uint SceneFbo => scene?.Fbo ?? 0;
 
+    /// <summary>Half-float scene colour (true) or 8 bits per channel.</summary>
+    public bool HighRange { get; set; } = true;
+    bool builtHighRange;
+
     public void Ensure(int w, int h)
     {
-        if (scene != null && w == width && h == height) return;
+        if (scene != null && w == width && h == height && builtHighRange == HighRange) return;
         ReleaseTargets();
         width = w; height = h;
-        scene = new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, true);
+        builtHighRange = HighRange;
+        scene = new RenderTarget(w, h, HighRange ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8, true);
     }
 
     /// <summary>What the occlusion pass needs of the camera that drew most of the picture.</summary>
@@ -52,7 +57,8 @@ internal sealed class PostChain : IDisposable
         public bool Orthographic;
     }
 
-    public void Apply(in ResolvedPostProcess p, in DepthInfo depth)
+    /// <summary>Runs the passes on the scene picture and writes the result to the back buffer of the given size.</summary>
+    public void Apply(in ResolvedPostProcess p, in DepthInfo depth, int outWidth, int outHeight)
     {
         if (scene == null) return;
         state.NoBlend();
@@ -68,7 +74,7 @@ internal sealed class PostChain : IDisposable
         if (useBloom) RenderBloom(p);
 
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.Viewport(0, 0, outWidth, outHeight);
         state.NoBlend();
         composite.Use();
         GlProgram.BindTexture(composite.Loc("uScene"), 0, scene.Color);

@@ -69,7 +69,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Lay down the opaque queue's depth first, so that the lit pass shades each pixel once (software
     /// OpenGL pays per shaded pixel, and a city hides much of itself).
     /// </summary>
-    public bool DepthPrepass { get; set; } = true;
+    public bool DepthPrepass { get; set; }
+
+    /// <summary>
+    /// Size of the 3D picture relative to the window, 0.25 .. 1: below 1 the scene is drawn smaller and
+    /// scaled up by the final pass, the cheapest way to buy frame rate on software OpenGL (the interface is
+    /// drawn by the host at full size either way).
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+    float renderScale = 1f;
+
+    internal bool HighRangeScene { get => post.HighRange; set => post.HighRange = value; }
+
+    /// <summary>Side in metres of the grid cells that static batches are cut into.</summary>
+    public float StaticCellSize
+    {
+        get => batcher.CellSize;
+        set => batcher.CellSize = Math.Max(4f, value);
+    }
 
     /// <summary>Merge renderers marked static into large batches (on by default).</summary>
     public bool StaticBatching { get; set; } = true;
@@ -132,13 +153,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (StaticBatching) batcher.Collect(reg.renderers, frame, dynamicRenderers);
         else dynamicRenderers.AddRange(reg.renderers);
 
-        bool usePost = pp.Any && cameras.Count > 0;
+        bool scaled = renderScale < 0.999f;
+        bool usePost = (pp.Any || scaled) && cameras.Count > 0;
+        int sceneW = width, sceneH = height;
+        if (scaled) { sceneW = Math.Max(1, (int)(width * renderScale)); sceneH = Math.Max(1, (int)(height * renderScale)); }
         uint target = 0;
-        if (usePost) { post.Ensure(width, height); target = post.SceneFbo; }
+        if (usePost) { post.Ensure(sceneW, sceneH); target = post.SceneFbo; }
         Rlgl.EnableFramebuffer(target);
         if (cameras.Count == 0 || !CoversScreen(cameras[0]))
         {
-            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.Viewport(0, 0, sceneW, sceneH);
             Rlgl.DisableScissorTest();
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
@@ -147,11 +171,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var depthInfo = new PostChain.DepthInfo { Near = 0.3f, Far = 1000f, ProjScale = Vector2.One };
         foreach (var cam in cameras)
         {
-            RenderCamera(world, cam, target, width, height, skyState, env, sunLight, reg, ref stats);
-            if (CoversScreen(cam) || cameras.Count == 1) depthInfo = DepthInfoOf(cam, width, height);
+            RenderCamera(world, cam, target, sceneW, sceneH, skyState, env, sunLight, reg, ref stats);
+            if (CoversScreen(cam) || cameras.Count == 1) depthInfo = DepthInfoOf(cam, sceneW, sceneH);
         }
 
-        if (usePost) post.Apply(pp, depthInfo);
+        if (usePost) post.Apply(pp, depthInfo, width, height);
         if (Timer != null) { Timer.Lap(PhaseTimer.Post); Timer.Frames++; }
         stats.PostProcessing = usePost;
         stats.StaticBatches = batcher.Batches.Count;

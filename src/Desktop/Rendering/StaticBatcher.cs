@@ -11,7 +11,9 @@ namespace Pursuit.Desktop;
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    public const float CellSize = 48f;
+    /// <summary>Side of the square cells batches are cut into: larger cells make fewer draws, smaller ones cull closer.</summary>
+    public float CellSize { get; set; } = 48f;
+    float builtCellSize = 48f;
 
     internal readonly record struct Key(Material Material, int Layer, int CellX, int CellZ, bool Receive, ShadowCastingMode Cast);
 
@@ -56,6 +58,13 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Sorts this frame's renderers into batches; renderers that are not batched go to <paramref name="dynamic"/>.</summary>
     public void Collect(List<MeshRenderer> renderers, long frame, List<MeshRenderer> dynamic)
     {
+        if (CellSize != builtCellSize)
+        {
+            // New cells: every member joins afresh.
+            foreach (var b in batches.Values) { foreach (var (member, _) in b.Parts) { member.Batches.Clear(); member.TransformVersion = -1; } b.Gpu?.Dispose(); }
+            batches.Clear();
+            builtCellSize = CellSize;
+        }
         foreach (var r in renderers)
         {
             if (!r.isStatic) { dynamic.Add(r); continue; }

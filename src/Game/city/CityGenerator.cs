@@ -85,7 +85,10 @@ public sealed class CityGenerator
         for (int i = 1; i <= k; i++)
         {
             float ideal = i * (nx - 1) / (float)(k + 1);
-            int ix = Math.Clamp((int)MathF.Floor(ideal + (float)rng.NextDouble() * 0.999f - 0.4995f + 0.5f), 1, nx - 2);
+            int ix = (int)MathF.Floor(ideal);
+            float frac = ideal - ix;
+            if (frac > 0.5f || (frac == 0.5f && rng.NextDouble() < 0.5)) ix++;
+            ix = Math.Clamp(ix, 1, nx - 2);
             while (bridged[ix] && ix < nx - 2) ix++;
             while (bridged[ix] && ix > 1) ix--;
             bridged[ix] = true;

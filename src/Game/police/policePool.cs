@@ -132,10 +132,25 @@ public class policePool : Behaviour
         }
     }
 
+    /// <summary>A spawn point this close to a police car that is out is taken: a second car there would be put inside the first.</summary>
+    public const float OccupiedRadius = 6f;
+
     GameObject? PlacementFor()
     {
         if (player == null) player = GameObject.FindWithTag("Player");
-        return GetClosestSpawn(spawns) ?? FallbackSpawn(spawns, player);
+        var free = FreeSpawns();
+        return GetClosestSpawn(free) ?? GetClosestSpawn(spawns) ?? FallbackSpawn(free.Length > 0 ? free : spawns, player);
+    }
+
+    GameObject[] FreeSpawns()
+    {
+        var bodies = new List<Vector3>();
+        foreach (var list in new[] { cruisers, advancedCruisers, rhinos, corvettes })
+            foreach (var u in list)
+                if (u != null && u.activeInHierarchy && u.transform.childCount > 0 && u.transform.GetChild(0).gameObject.activeSelf)
+                    bodies.Add(u.transform.GetChild(0).position);
+        if (bodies.Count == 0) return spawns;
+        return spawns.Where(s => s != null && !bodies.Any(b => Vector3.DistanceSquared(b, s.transform.position) < OccupiedRadius * OccupiedRadius)).ToArray();
     }
 
     /// <summary>

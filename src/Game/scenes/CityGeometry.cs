@@ -348,7 +348,8 @@ public sealed class CityGeometry
         var f = b.Footprint;
         float floor = c.buildings.floorHeight;
         var facade = b.Facade;
-        var roof = Col(pal.roof);
+        // Roofs take a little of the facade's colour, so the city from above is not one grey.
+        var roof = Color.Lerp(Col(pal.roof), facade, 0.3f);
         var min = new Vector3(f.MinX, b.Base, f.MinZ) + shift;
         var max = new Vector3(f.MaxX, b.Base + b.Height, f.MaxZ) + shift;
         mb.submesh = 0;

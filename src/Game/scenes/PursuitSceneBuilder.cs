@@ -165,6 +165,8 @@ public static class PursuitSceneBuilder
         });
         ui.garageButton.onClick.AddListener(leave.OnClick);
         ui.restartButton.onClick.AddListener(again.OnClick);
+
+        hub.AddComponent<DrivingReport>();
         return hub;
     }
 }

@@ -320,6 +320,29 @@ public class CityGeneratorTests
         }
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Bridges_are_spread_along_the_river_with_the_outer_ring_always_crossing(int bridges)
+    {
+        var layout = CityGenerator.Generate(Fresh(c =>
+        {
+            c.roadLinesX = new[] { -153f, -98f, -43f, 12f, 67f, 121f };
+            c.bridges = bridges;
+        }));
+        var columns = layout.Bridges.Select(b => b.Segment.From.Ix).OrderBy(i => i).ToList();
+        Assert.Equal(bridges, columns.Count);
+        Assert.Equal(0, columns[0]);
+        Assert.Equal(5, columns[^1]);
+        int widest = columns.Zip(columns.Skip(1), (a, b) => b - a).Max();
+        Assert.True(widest <= (int)Math.Ceiling(5.0 / (bridges - 1)), $"bridges at columns {string.Join(",", columns)}");
+        Assert.True(layout.Roads.IsConnected());
+        Assert.Equal(6 - bridges, layout.Ramps.Count(r => r.Kind == CityRampKind.RiverJump));
+    }
+
     public static TheoryData<string, Action<CityConfig>> BadConfigs => new()
     {
         { "groundHeight", c => c.groundHeight = -5.4f },

@@ -76,7 +76,7 @@ public class PursuitSceneTests : IDisposable
         var spawn = hub.GetComponent<SpawnCar>()!;
         Assert.Contains(spawn.cars, c => c.name == PlayerPrefsKeys.StarterCar);
         Assert.True(spawn.cars.Length >= 6);
-        Assert.Equal(CityGeneratorTestsSupport.Layout.RespawnPoints.Count, spawn.spawnPoints.Length);
+        Assert.Equal(CityScene.Of(world)!.Layout.RespawnPoints.Count, spawn.spawnPoints.Length);
 
         // Components are created in the order of a run's start: time, fade, then the car, then the gate.
         var order = hub.Components.Select(c => c.GetType()).ToList();
@@ -155,9 +155,4 @@ public class PursuitSceneTests : IDisposable
         Assert.InRange(p.Y, layout.GroundY - 0.1f, MapBounds.RescueHeight + 0.5f);
         Assert.Empty(errors);
     }
-}
-
-static class CityGeneratorTestsSupport
-{
-    public static readonly CityLayout Layout = CityGenerator.Generate(CityConfig.Load());
 }

@@ -64,12 +64,87 @@ public sealed class PoliceRig : IDisposable
     public PoliceUnit AddUnit(hp.UnitType kind, Vector3 at, float heading = 0f)
     {
         var template = PoliceTemplates.Build(world, kind, Catalog.Of(kind));
-        var root = GameObject.Instantiate(template, at, Mathx.Euler(0f, heading, 0f));
-        return new PoliceUnit(root);
+        return AddUnit(template, at, heading);
     }
+
+    public PoliceUnit AddUnit(GameObject template, Vector3 at, float heading = 0f)
+        => new(GameObject.Instantiate(template, at, Mathx.Euler(0f, heading, 0f)));
+
+    /// <summary>
+    /// A bare unit: a root whose body (tag "Enemy") is a still box with <see cref="hp"/>, its three smokes and
+    /// an explosion whose particles play for <paramref name="explosionSeconds"/>.
+    /// </summary>
+    public MiniUnit AddMiniUnit(Vector3 at, float health, Vector2 rewards = default, float minimumForce = 1000f, float damageFactor = 1f, float explosionSeconds = 0.5f)
+    {
+        MiniUnit? unit = null;
+        world.Build(() =>
+        {
+            var root = new GameObject("Mini Unit");
+            root.transform.position = at;
+            var body = new GameObject("Body", root.transform) { tag = "Enemy" };
+            var rb = body.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rb.mass = 1500f;
+            body.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4.5f);
+            var h = body.AddComponent<hp>();
+            h.health = health;
+            h.damageFactor = damageFactor;
+            h.minimumForceToApplyDamage = minimumForce;
+            h.moneyRewards = rewards;
+            h.lightSmokes = new GameObject("Light", body.transform);
+            h.mediumSmokes = new GameObject("Medium", body.transform);
+            h.heavySmokes = new GameObject("Heavy", body.transform);
+            foreach (var smoke in new[] { h.lightSmokes, h.mediumSmokes, h.heavySmokes }) smoke.SetActive(false);
+            var boom = new GameObject("Explosion", body.transform);
+            var ps = boom.AddComponent<ParticleSystem>();
+            var main = ps.main;
+            main.loop = false;
+            main.duration = explosionSeconds;
+            main.startLifetime = 0.05f;
+            var particle = boom.AddComponent<ExplosionParticle>();
+            particle.parentHp = h;
+            particle.ps = ps;
+            boom.SetActive(false);
+            h.explosion = boom;
+            unit = new MiniUnit(root, body, h, rb);
+        });
+        return unit!;
+    }
+
+    /// <summary>A unit template for the pools: a root whose body (tag "Enemy") is a floating box with <see cref="hp"/>.</summary>
+    public static GameObject MiniTemplate(string name, float health = 60000f)
+    {
+        var root = GameObject.CreateTemplate(name);
+        var body = new GameObject("Body", root.transform) { tag = "Enemy" };
+        var rb = body.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        body.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4.5f);
+        body.AddComponent<hp>().health = health;
+        new GameObject("Pacer", root.transform);
+        return root;
+    }
+
+    /// <summary>Objects tagged "PoliceSpawn" at <paramref name="points"/>, facing along +x.</summary>
+    public GameObject[] AddSpawnPoints(params Vector3[] points) => points.Select((p, i) =>
+    {
+        var go = new GameObject("Spawn " + i) { tag = "PoliceSpawn" };
+        go.transform.SetPositionAndRotation(p, Mathx.Euler(0f, 90f, 0f));
+        return go;
+    }).ToArray();
+
+    /// <summary>A contact report from <paramref name="other"/> carrying <paramref name="impulse"/>.</summary>
+    public static Collision Contact(GameObject other, Vector3 impulse) => new()
+    {
+        collider = other.GetComponent<Collider>()!,
+        rigidbody = other.GetComponent<Rigidbody>(),
+        impulse = impulse,
+    };
 
     public void Dispose() => world.Dispose();
 }
+
+/// <summary>A bare police unit for damage and pool tests.</summary>
+public sealed record MiniUnit(GameObject root, GameObject body, hp health, Rigidbody rb);
 
 /// <summary>The parts of one police unit.</summary>
 public sealed class PoliceUnit

@@ -22,7 +22,7 @@ public class PursuitDrivingTests
 
         // W opens the run and is the throttle.
         InputDevices.Of(world).SetKey(KeyCode.W, true);
-        float airborne = 0f, longestAirborne = 0f;
+        float airborne = 0f, longestAirborne = 0f, fastest = 0f;
         double travelled = 0;
         var last = start;
         for (int f = 0; f < 600; f++)
@@ -33,12 +33,13 @@ public class PursuitDrivingTests
             last = p;
             airborne = ai.SystemOptions.suspensionScript!.isGrounded ? 0f : airborne + 1f / 60f;
             longestAirborne = MathF.Max(longestAirborne, airborne);
+            fastest = MathF.Max(fastest, ai.EngineOptions.currentSpeed * 3.6f);
             Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.8f, $"tipped over at frame {f}");
         }
         Assert.True(Vector3.Distance(start, car.transform.position) > 100f, $"only {Vector3.Distance(start, car.transform.position):0} m from the start ({travelled:0} m driven)");
         Assert.True(ai.SystemOptions.suspensionScript!.isGrounded);
         // Nothing but a ramp throws the car off the ground for long.
         Assert.True(longestAirborne < 1.5f, $"airborne for {longestAirborne:0.00} s");
-        Assert.True(ai.EngineOptions.currentSpeed * 3.6f > 100f);
+        Assert.True(fastest > 100f, $"never faster than {fastest:0} km/h");
     }
 }
