@@ -73,7 +73,7 @@ internal sealed unsafe class ParticleBillboards : IDisposable
     }
 
     /// <summary>Draws the particles of every enabled system the camera's culling mask shows.</summary>
-    public void Draw(World world, Camera cam, in Matrix4x4 viewProj, in Frustum frustum, Vector4 fog, Color fogColor)
+    public void Draw(World world, Camera cam, in Matrix4x4 viewProj, in Frustum frustum, Vector4 fog, Color fogColor, in SkyState sky)
     {
         alpha.Clear(); additive.Clear();
         if (!world.TryGetService(out ParticleSystemRegistry registry)) { LastCount = 0; return; }
@@ -129,7 +129,11 @@ internal sealed unsafe class ParticleBillboards : IDisposable
         state.DepthTest(true);
         state.DepthWrite(false);
         state.Cull(0);
+        // Smoke and dust take the light of the scene (dark at night); fire and sparks glow by themselves.
+        var lit = new Vector3(sky.ambientSky.r + sky.keyColor.r * 0.6f, sky.ambientSky.g + sky.keyColor.g * 0.6f, sky.ambientSky.b + sky.keyColor.b * 0.6f);
+        GlProgram.Set(program.Loc("uLight"), Vector3.Min(lit, Vector3.One));
         DrawList(alpha, Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA);
+        GlProgram.Set(program.Loc("uLight"), Vector3.One);
         DrawList(additive, Rlgl.SRC_ALPHA, Rlgl.ONE);
     }
 

@@ -230,7 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             shadowMap.Fit(cam, aspect, skyState.keyDirection, ShadowDistance);
         }
 
-        Collect(cam, mask, frustum, camPos, shadows, ref stats);
+        Collect(mask, frustum, camPos, shadows, ref stats);
         BuildInstances();
 
         Timer?.Lap(PhaseTimer.Collect);
@@ -327,14 +327,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Timer?.Lap(PhaseTimer.Transparent);
-        particles.Draw(world, cam, viewProj, frustum, fog, skyState.fogColor);
+        particles.Draw(world, cam, viewProj, frustum, fog, skyState.fogColor, skyState);
         Timer?.Lap(PhaseTimer.Particles);
         stats.Particles += particles.LastCount;
         stats.Cameras++;
         Rlgl.DisableScissorTest();
     }
 
-    void Collect(Camera cam, int mask, in Frustum frustum, Vector3 camPos, bool shadows, ref RenderStats stats)
+    void Collect(int mask, in Frustum frustum, Vector3 camPos, bool shadows, ref RenderStats stats)
     {
         opaque.Clear(); transparent.Clear(); casters.Clear();
         var shadowFrustum = shadows ? shadowMap.Frustum : default;
@@ -394,7 +394,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        _ = cam;
     }
 
     int MeshId(GpuMesh g)

@@ -399,12 +399,13 @@ internal static class ShaderSources
         in vec3 vWorld;
         out vec4 fragColor;
         uniform int uSprite;        // 0 soft circle, 1 circle, 2 square
+        uniform vec3 uLight;        // what lights smoke: white for glowing particles
         uniform vec3 uCamPos;
         uniform vec4 uFog;
         uniform vec3 uFogColor;
         void main()
         {
-            vec4 c = vColor;
+            vec4 c = vec4(vColor.rgb * uLight, vColor.a);
             float r = length(vUV * 2.0 - 1.0);
             if (uSprite == 0) c.a *= 1.0 - smoothstep(0.25, 1.0, r);
             else if (uSprite == 1) c.a *= 1.0 - smoothstep(0.9, 1.0, r);

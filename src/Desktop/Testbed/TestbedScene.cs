@@ -100,13 +100,28 @@ public static class TestbedScene
         var glow = Material.Create("Glow", new Color(0.3f, 0.12f, 0.02f));
         glow.EnableKeyword("_EMISSION");
         glow.SetColor("_EmissionColor", new Color(2.0f, 0.6f, 0.05f));
-        Box("Emissive Box", EmissiveBoxPosition, new Vector3(1.5f, 1.5f, 1.5f), glow);
+        var glowBox = Box("Emissive Box", EmissiveBoxPosition, new Vector3(1.5f, 1.5f, 1.5f), glow);
+        // The glowing box also lights its surroundings a little.
+        var lamp = new GameObject("Glow Light").AddComponent<Light>();
+        lamp.type = LightType.Point;
+        lamp.color = new Color(1f, 0.55f, 0.2f);
+        lamp.intensity = 1.6f;
+        lamp.range = 6f;
+        lamp.transform.SetParent(glowBox.transform, false);
+        lamp.transform.position = EmissiveBoxPosition + new Vector3(0, 0.3f, -1.4f);
 
         var white = Material.Create("White", new Color(0.9f, 0.9f, 0.88f));
         var blue = Material.Create("Blue", new Color(0.2f, 0.4f, 0.9f));
         var paint = Material.Create("Paint", Color.white);
         var rampMesh = Primitives.Wedge(new Vector3(3f, 1.2f, 5f), new Color(0.75f, 0.55f, 0.35f));
-        var ramp = Primitives.CreateObject("Ramp", rampMesh, paint);
+        var checker = new Texture2D(8, 8) { name = "Checker", filterMode = FilterMode.Point };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.white : new Color(0.55f, 0.55f, 0.6f));
+        checker.Apply();
+        var rampMat = Material.Create("Ramp", Color.white);
+        rampMat.mainTexture = checker;
+        var ramp = Primitives.CreateObject("Ramp", rampMesh, rampMat);
         ramp.transform.position = new Vector3(-7.5f, 0.6f, 9f);
         var pillar = Primitives.CreateObject("Pillar", Primitives.Cylinder(0.8f, 4f, 10, new Color(0.85f, 0.85f, 0.9f), new Color(0.6f, 0.6f, 0.65f)), paint);
         pillar.transform.position = new Vector3(8.5f, 2f, 11f);

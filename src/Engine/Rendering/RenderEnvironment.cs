@@ -24,7 +24,7 @@ public sealed class RenderEnvironment : ISceneScoped
     /// <summary>A faint light from the side opposite the sun while the sun is down.</summary>
     public bool moonLight = true;
     public Color moonColor = new(0.55f, 0.65f, 0.95f);
-    public float moonIntensity = 0.18f;
+    public float moonIntensity = 0.25f;
 
     public void Reset()
     {

@@ -12,7 +12,7 @@ public static class SkyModel
     static readonly Vector3 DayZenith = new(0.22f, 0.45f, 0.85f), DayHorizon = new(0.70f, 0.81f, 0.93f), DayGround = new(0.33f, 0.31f, 0.29f);
     static readonly Vector3 DuskZenith = new(0.20f, 0.25f, 0.46f), DuskHorizon = new(0.95f, 0.58f, 0.36f), DuskGround = new(0.20f, 0.16f, 0.15f);
     static readonly Vector3 NightZenith = new(0.015f, 0.025f, 0.07f), NightHorizon = new(0.05f, 0.07f, 0.14f), NightGround = new(0.015f, 0.015f, 0.02f);
-    static readonly Vector3 NightAmbientFloor = new(0.05f, 0.06f, 0.10f);
+    static readonly Vector3 NightAmbientFloor = new(0.09f, 0.10f, 0.16f);
 
     /// <summary>The sky etc. for a sun light (or none: a plain day from straight above).</summary>
     public static SkyState Evaluate(RenderEnvironment env, Light? sun)

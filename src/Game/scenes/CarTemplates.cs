@@ -147,7 +147,8 @@ public static class CarTemplates
             var slip = go.AddComponent<wheelsSlipEffects>();
             slip.carScript = ai;
             slip.usePartickes = true;
-            slip.forwardSlipValue = 0.25f;
+            // Tyres that hold the road do not slip at all here; dust flies as soon as one slides.
+            slip.forwardSlipValue = 0.004f;
             slip.dustParticle = BuildDust(go.transform, s);
 
             var suspension = wheelModels[i].AddComponent<SuspensionScript>();

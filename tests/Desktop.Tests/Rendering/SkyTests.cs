@@ -29,8 +29,8 @@ public class SkyTests : IDisposable
         var dusk = At(3f);
         var night = At(-40f);
         Assert.True(noon.keyIsSun);
-        Assert.True(Sum(noon.ambientSky) > 3f * Sum(night.ambientSky));
-        Assert.True(Sum(noon.zenith) > 5f * Sum(night.zenith));
+        Assert.True(Sum(noon.ambientSky) > 2f * Sum(night.ambientSky), "night ambient is darker");
+        Assert.True(Sum(noon.zenith) > 5f * Sum(night.zenith), "the night sky is dark");
         Assert.True(noon.zenith.b > noon.zenith.r, "the day sky is blue");
         Assert.True(dusk.horizon.r > dusk.horizon.b, "the horizon glows at dusk");
         Assert.False(night.keyIsSun);

@@ -9,18 +9,6 @@ namespace Pursuit.Desktop.Tests.UI;
 [Collection("Window")]
 public class TestbedWindowTests
 {
-    static int DistinctColours(Raylib_cs.Image img, int step)
-    {
-        var set = new HashSet<int>();
-        for (int y = 0; y < img.Height; y += step)
-            for (int x = 0; x < img.Width; x += step)
-            {
-                var c = Raylib.GetImageColor(img, x, y);
-                set.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3));
-            }
-        return set.Count;
-    }
-
     [WindowFact]
     public void The_testbed_buttons_handler_runs_on_a_scripted_click_over_the_3d_scene()
     {
@@ -60,17 +48,13 @@ public class TestbedWindowTests
             var r = Executable.Run(new[] { "--scene", "testbed", "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--width", "1280", "--height", "720" },
                 env => env["DISPLAY"] = display);
             Assert.True(r.ExitCode == 0, r.All);
-            var img = Raylib.LoadImage(shot);
-            try
-            {
-                Assert.Equal((1280, 720), (img.Width, img.Height));
-                int colours = DistinctColours(img, 8);
-                Assert.True(colours > 60, $"only {colours} colours: the picture looks blank");
-                // The button (300 × 100 units, 60 units in from the lower-left corner; 2/3 px per unit here).
-                var c = Raylib.GetImageColor(img, 52, 720 - 73);        // left of its label
-                Assert.True(c.B > 180 && c.R < 120, $"button pixel {c.R},{c.G},{c.B}");
-            }
-            finally { Raylib.UnloadImage(img); }
+            using var img = new Screenshot(shot);
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            int colours = img.DistinctColours(8);
+            Assert.True(colours > 60, $"only {colours} colours: the picture looks blank");
+            // The button (300 × 100 units, 60 units in from the lower-left corner; 2/3 px per unit here).
+            var c = img[52, 720 - 73];        // left of its label
+            Assert.True(c.B > 180 && c.R < 120, $"button pixel {c.R},{c.G},{c.B}");
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -133,3 +133,50 @@ public class ExploreGround
         }
     }
 }
+
+public class ExploreBot
+{
+    readonly ITestOutputHelper output;
+    public ExploreBot(ITestOutputHelper o) { output = o; }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Play(int seed)
+    {
+        using var world = new World(seed, PersistentStore.InMemory()) { RethrowComponentErrors = false };
+        world.MakeCurrent();
+        world.SetService(new LaunchOptions { bot = true });
+        Pursuit.Game.scenes.GameScenes.Register(world);
+        world.LoadSceneNow(Pursuit.Game.scenes.GameScenes.PursuitScene);
+        var hub = GameObject.FindWithTag("GameMaster")!;
+        var heat = hub.GetComponent<HeatLevels>()!;
+        var pool = hub.GetComponent<policePool>()!;
+        var scores = hub.GetComponent<Scoores>()!;
+        var player = GameObject.FindWithTag("Player")!;
+        var busted = player.GetComponent<PlayerBustedManager>()!;
+        var units = pool.cruisers.Concat(pool.advancedCruisers).Concat(pool.rhinos).Concat(pool.corvettes).ToList();
+        int reversingFrames = 0, frames = 0, evasions = 0; float nearSum = 0; int nearCount = 0;
+        var last = units.ToDictionary(u => u, u => u.transform.GetChild(0).position);
+        for (int s = 0; s < 36 && !hub.GetComponent<OnDeath>()!.dead; s++)
+        {
+            for (int f = 0; f < 300; f++)
+            {
+                world.Tick(1 / 60f);
+                frames++;
+                foreach (var u in units.Where(u => u.activeSelf))
+                {
+                    var b = u.transform.GetChild(0);
+                    if (b.GetComponent<carai>()!.onReverse) reversingFrames++;
+                    if (Vector3.Distance(last[u], b.position) > 15f) evasions++;
+                    last[u] = b.position;
+                }
+            }
+            var act = units.Where(u => u.activeSelf).Select(u => u.transform.GetChild(0)).ToList();
+            var ds = act.Select(b => Vector3.Distance(b.position, player.transform.position)).ToList();
+            if (ds.Count > 0) { nearSum += ds.Min(); nearCount++; }
+            output.WriteLine($"t {world.Clock.time:F0} heat {heat.heatLevelId} bounty {heat.currentBounty} active {pool.ActiveUnits} kills {scores.CopsKilled} busted {busted.bustedFactor:F2} speed {player.GetComponent<Rigidbody>()!.velocity.Length() * 3.6f:F0} dists {string.Join(",", ds.Select(d => d.ToString("F0")))} hp {string.Join(",", act.Select(b => (b.GetComponent<hp>()!.health / 1000).ToString("F0")))} v {string.Join(",", act.Select(b => (b.GetComponent<Rigidbody>()!.velocity.Length() * 3.6f).ToString("F0")))}");
+        }
+        output.WriteLine($"end dead {hub.GetComponent<OnDeath>()!.dead} busted {busted.busted} wrecked {busted.wrecked} reversing share {reversingFrames / (float)frames:F2} teleports {evasions} mean nearest {nearSum / Math.Max(1, nearCount):F1}");
+    }
+}
