@@ -108,7 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         depthOnly = new GlProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = new GlProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         quad = new FullscreenTriangle();
-        batcher = new StaticBatcher(this);
+        batcher = new StaticBatcher(this, static (p, n, c, u, t) => new GpuMesh(p, n, c, u, t));
         post = new PostChain(quad, state);
         particles = new ParticleBillboards(state);
         AllocateInstances(4096);

@@ -39,6 +39,7 @@ internal sealed class StaticBatcher : IDisposable
         public required Key Key;
         public readonly List<(Member member, int submesh)> Parts = new();
         public GpuMesh? Gpu;
+        public int VertexCount;
         public Bounds Bounds;
         public bool Dirty = true;
         public int Seen;
@@ -49,10 +50,18 @@ internal sealed class StaticBatcher : IDisposable
     readonly Dictionary<Key, Batch> batches = new();
     readonly List<Batch> live = new();
     readonly List<Key> emptied = new();
+    /// <summary>Hands a merged mesh (positions, normals, colours, uvs, triangles) to the GPU.</summary>
+    internal delegate GpuMesh? Upload(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, int[][] triangles);
+
     readonly object stateOwner;
+    readonly Upload upload;
     public int Rebuilds { get; private set; }
 
-    public StaticBatcher(object materialStateOwner) { stateOwner = materialStateOwner; }
+    public StaticBatcher(object materialStateOwner, Upload upload)
+    {
+        stateOwner = materialStateOwner;
+        this.upload = upload;
+    }
     public IReadOnlyList<Batch> Batches => live;
 
     /// <summary>Sorts this frame's renderers into batches; renderers that are not batched go to <paramref name="dynamic"/>.</summary>
@@ -199,7 +208,8 @@ internal sealed class StaticBatcher : IDisposable
             v0 += mv.Length;
         }
         b.Gpu?.Dispose();
-        b.Gpu = new GpuMesh(pos, nor, col, uv, new[] { tris });
+        b.Gpu = upload(pos, nor, col, uv, new[] { tris });
+        b.VertexCount = verts;
         var bounds = new Bounds();
         bounds.SetMinMax(lo, hi);
         b.Bounds = bounds;

@@ -221,20 +221,20 @@ public static class PoliceTemplates
         return b.ToMesh(s.name + " Livery");
     }
 
-    /// <summary>The roof light bar: a dark base with a red lens on the left and a blue one on the right.</summary>
+    /// <summary>The roof light bar: a pale frame carrying a red lens on the left and a blue one on the right.</summary>
     static GameObject LightBar(Transform model, CarSpec s, PoliceUnitSpec u)
     {
         var bar = new GameObject("Light Bar", model);
-        bar.transform.localPosition = new Vector3(0f, s.height, u.lightBarZ);
-        float width = Math.Min(s.width * 0.75f, 1.4f);
-        var baseMesh = Primitives.Box(new Vector3(width, 0.06f, 0.3f), new BoxColors(new Color(0.12f, 0.12f, 0.13f)), s.name + " Light Bar");
-        var frame = Primitives.CreateObject("Base", baseMesh, CarAssets.Of(World.Current).Trim);
+        bar.transform.localPosition = new Vector3(0f, s.height - 0.02f, u.lightBarZ);
+        float width = Math.Min(s.width * 0.8f, 1.5f);
+        var baseMesh = Primitives.Box(new Vector3(width, 0.07f, 0.36f), new BoxColors(new Color(0.78f, 0.8f, 0.82f)), s.name + " Light Bar");
+        var frame = Primitives.CreateObject("Base", baseMesh, Lit("Light Bar Frame", new Color(0.85f, 0.86f, 0.88f), 0.6f, 0.4f));
         frame.transform.SetParent(bar.transform, false);
-        frame.transform.localPosition = new Vector3(0f, 0.03f, 0f);
+        frame.transform.localPosition = new Vector3(0f, 0.035f, 0f);
 
-        var lens = Primitives.Box(new Vector3(width * 0.48f, 0.1f, 0.24f), new BoxColors(Color.white), s.name + " Lens");
-        var red = Lens(bar.transform, "Red Light", lens, new Color(0.75f, 0.05f, 0.05f), -width * 0.25f);
-        var blue = Lens(bar.transform, "Blue Light", lens, new Color(0.05f, 0.15f, 0.85f), width * 0.25f);
+        var lens = Primitives.Box(new Vector3(width * 0.46f, 0.15f, 0.3f), new BoxColors(Color.white), s.name + " Lens");
+        var red = Lens(bar.transform, "Red Light", lens, new Color(0.85f, 0.1f, 0.1f), -width * 0.26f);
+        var blue = Lens(bar.transform, "Blue Light", lens, new Color(0.12f, 0.25f, 0.95f), width * 0.26f);
         var effects = bar.AddComponent<PoliceEffects>();
         effects.effects = true;
         effects.materials = new[] { red.sharedMaterial!, blue.sharedMaterial! };
@@ -251,7 +251,7 @@ public static class PoliceTemplates
         m.SetColor("_EmissionColor", Color.black);
         var go = Primitives.CreateObject(name, mesh, m);
         go.transform.SetParent(bar, false);
-        go.transform.localPosition = new Vector3(x, 0.11f, 0f);
+        go.transform.localPosition = new Vector3(x, 0.07f + 0.075f, 0f);
         return go.GetComponent<MeshRenderer>()!;
     }
 

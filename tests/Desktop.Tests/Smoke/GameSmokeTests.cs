@@ -45,7 +45,7 @@ public class GameSmokeTests
     public void A_bot_run_in_the_pursuit_scene_draws_the_city_and_drives()
     {
         // 240 frames of 1/30 s: the reveal, the start, and several seconds of driving.
-        var (run, dir) = Play("--scene", "pursuitScene", "--bot", "--frames", "240");
+        var (run, dir) = Play("--scene", "pursuitScene", "--bot", "--seed", "2", "--frames", "240");
         try
         {
             Assert.True(run.ExitCode == 0, run.All);

@@ -180,3 +180,37 @@ public class ExploreBot
         output.WriteLine($"end dead {hub.GetComponent<OnDeath>()!.dead} busted {busted.busted} wrecked {busted.wrecked} reversing share {reversingFrames / (float)frames:F2} teleports {evasions} mean nearest {nearSum / Math.Max(1, nearCount):F1}");
     }
 }
+
+public class ExplorePerf
+{
+    readonly ITestOutputHelper output;
+    public ExplorePerf(ITestOutputHelper o) { output = o; }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AllOut(bool top)
+    {
+        using var world = new World(3, PersistentStore.InMemory());
+        world.MakeCurrent();
+        world.SetService(new LaunchOptions { bot = true });
+        Pursuit.Game.scenes.GameScenes.Register(world);
+        world.LoadSceneNow(Pursuit.Game.scenes.GameScenes.PursuitScene);
+        var hub = GameObject.FindWithTag("GameMaster")!;
+        var heat = hub.GetComponent<HeatLevels>()!;
+        var pool = hub.GetComponent<policePool>()!;
+        world.RunSeconds(3f);
+        if (top) heat.currentBounty = 99_000_000;
+        world.RunSeconds(2f);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var times = new List<double>();
+        for (int f = 0; f < 900; f++)
+        {
+            var t0 = sw.Elapsed.TotalMilliseconds;
+            world.Tick(1 / 60f);
+            times.Add(sw.Elapsed.TotalMilliseconds - t0);
+        }
+        times.Sort();
+        output.WriteLine($"top {top} heat {heat.heatLevelId} active {pool.ActiveUnits} mean {times.Average():F2} ms p99 {times[(int)(times.Count * 0.99)]:F2} ms");
+    }
+}
