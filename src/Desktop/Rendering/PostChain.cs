@@ -80,6 +80,7 @@ internal sealed class PostChain : IDisposable
         GlProgram.BindTexture(composite.Loc("uScene"), 0, scene.Color);
         GlProgram.BindTexture(composite.Loc("uBloom"), 1, useBloom ? bloom[0].Color : scene.Color);
         GlProgram.BindTexture(composite.Loc("uAo"), 2, useAo ? aoTarget!.Color : scene.Color);
+        GlProgram.Set(composite.Loc("uSameSize"), outWidth == width && outHeight == height ? 1 : 0);
         GlProgram.Set(composite.Loc("uUseBloom"), useBloom ? 1 : 0);
         GlProgram.Set(composite.Loc("uUseAo"), useAo ? 1 : 0);
         var tint = p.bloomTint;
@@ -116,59 +117,52 @@ internal sealed class PostChain : IDisposable
 
     void RenderBloom(in ResolvedPostProcess p)
     {
-        // The glow starts at a quarter of the picture's size: soft anyway, and a sixteenth of the pixels to blur.
-        int levels = Math.Clamp((int)MathF.Round(p.bloomDiffusion * 0.5f), 2, 5);
-        int w = Math.Max(1, width / 4), h = Math.Max(1, height / 4);
-        for (int i = 0; i < levels; i++)
-        {
-            if (bloom.Count <= i || bloom[i].Width != w || bloom[i].Height != h)
-            {
-                if (bloom.Count > i) { bloom[i].Dispose(); bloom[i] = new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, false); }
-                else bloom.Add(new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, false));
-            }
-            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
-        }
+        // Three passes in all: every change of render target makes software OpenGL finish the one before,
+        // which costs more than the pixels. A quarter-size bright pass, a blur down to a sixteenth, and the
+        // sixteenth blurred back up onto the quarter; the final pass reads the quarter.
+        int w1 = Math.Max(1, width / 4), h1 = Math.Max(1, height / 4);
+        int w2 = Math.Max(1, width / 16), h2 = Math.Max(1, height / 16);
+        EnsureBloom(0, w1, h1);
+        EnsureBloom(1, w2, h2);
+        var quarter = bloom[0]; var sixteenth = bloom[1];
 
-        // Bright pass into the first level: four bilinear reads cover the 4 x 4 pixels under each of its texels.
-        var first = bloom[0];
-        Rlgl.EnableFramebuffer(first.Fbo);
-        Rlgl.Viewport(0, 0, first.Width, first.Height);
+        Rlgl.EnableFramebuffer(quarter.Fbo);
+        Rlgl.Viewport(0, 0, quarter.Width, quarter.Height);
         bright.Use();
         GlProgram.BindTexture(bright.Loc("uSource"), 0, scene!.Color);
+        // Four bilinear reads cover the 4 x 4 pixels under each quarter-size texel.
         GlProgram.Set(bright.Loc("uTexel"), new Vector2(2f / width, 2f / height));
         float knee = MathF.Max(p.bloomThreshold * p.bloomKnee, 1e-4f);
         GlProgram.Set(bright.Loc("uThreshold"), new Vector4(p.bloomThreshold, knee, knee * 2f, 0.25f / knee));
         quad.Draw();
 
-        // Down the chain.
+        Rlgl.EnableFramebuffer(sixteenth.Fbo);
+        Rlgl.Viewport(0, 0, sixteenth.Width, sixteenth.Height);
         down.Use();
-        for (int i = 1; i < levels; i++)
-        {
-            var src = bloom[i - 1]; var dst = bloom[i];
-            Rlgl.EnableFramebuffer(dst.Fbo);
-            Rlgl.Viewport(0, 0, dst.Width, dst.Height);
-            GlProgram.BindTexture(down.Loc("uSource"), 0, src.Color);
-            GlProgram.Set(down.Loc("uTexel"), new Vector2(1f / src.Width, 1f / src.Height));
-            quad.Draw();
-        }
+        GlProgram.BindTexture(down.Loc("uSource"), 0, quarter.Color);
+        GlProgram.Set(down.Loc("uTexel"), new Vector2(1.5f / quarter.Width, 1.5f / quarter.Height));
+        quad.Draw();
 
-        // Back up, each level adding the blurred one below it.
+        Rlgl.EnableFramebuffer(quarter.Fbo);
+        Rlgl.Viewport(0, 0, quarter.Width, quarter.Height);
         up.Use();
-        float scatter = 0.55f + 0.45f * (p.bloomDiffusion - 1f) / 9f;
-        bloomGain = 0f;
-        for (int i = 0; i < levels; i++) bloomGain += MathF.Pow(scatter, i);
+        // Diffusion (1..10) sets how much of the wide blur joins the narrow one.
+        float scatter = 0.6f + 0.4f * (p.bloomDiffusion - 1f) / 9f;
+        bloomGain = 1f + scatter;
+        GlProgram.BindTexture(up.Loc("uSource"), 0, sixteenth.Color);
+        GlProgram.Set(up.Loc("uTexel"), new Vector2(1f / sixteenth.Width, 1f / sixteenth.Height));
+        GlProgram.Set(up.Loc("uScatter"), scatter * 2f);
         state.Blend(Rlgl.ONE, Rlgl.ONE);
-        for (int i = levels - 1; i >= 1; i--)
-        {
-            var src = bloom[i]; var dst = bloom[i - 1];
-            Rlgl.EnableFramebuffer(dst.Fbo);
-            Rlgl.Viewport(0, 0, dst.Width, dst.Height);
-            GlProgram.BindTexture(up.Loc("uSource"), 0, src.Color);
-            GlProgram.Set(up.Loc("uTexel"), new Vector2(1f / src.Width, 1f / src.Height));
-            GlProgram.Set(up.Loc("uScatter"), scatter);
-            quad.Draw();
-        }
+        quad.Draw();
         state.NoBlend();
+    }
+
+    void EnsureBloom(int level, int w, int h)
+    {
+        while (bloom.Count <= level) bloom.Add(new RenderTarget(Math.Max(1, w), Math.Max(1, h), PixelFormat.UncompressedR16G16B16A16, false));
+        if (bloom[level].Width == w && bloom[level].Height == h) return;
+        bloom[level].Dispose();
+        bloom[level] = new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, false);
     }
 
     void ReleaseTargets()

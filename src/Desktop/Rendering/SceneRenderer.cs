@@ -179,6 +179,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Timer != null) { Timer.Lap(PhaseTimer.Post); Timer.Frames++; }
         stats.PostProcessing = usePost;
         stats.StaticBatches = batcher.Batches.Count;
+        stats.StaticRebuilds = batcher.Rebuilds;
         stats.MeshUploads = meshes.Uploads;
         Stats = stats;
 
@@ -555,6 +556,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         GlProgram.Set(sp.ShadowVP, u.ShadowVP);
         GlProgram.Set(sp.ShadowParams, u.ShadowParams);
+        GlProgram.Set(sp.ShadowNormalOffset, u.ShadowParams.Z);
         if (u.PointCount > 0)
         {
             GlProgram.Set(sp.PointPos, pointPos);

@@ -22,10 +22,13 @@ internal static class ShaderSources
 
         invariant gl_Position;
         uniform mat4 uViewProj;
+        uniform mat4 uShadowVP;
+        uniform float uShadowNormalOffset;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec4 vColor;
         out vec2 vUV;
+        out vec3 vShadow;
         void main()
         {
             mat4 model = mat4(iRow0, iRow1, iRow2, iRow3);
@@ -37,6 +40,9 @@ internal static class ShaderSources
             vWorld = wp.xyz;
             vColor = vertexColor;
             vUV = vertexTexCoord;
+            // The light's projection is orthographic, so its coordinates interpolate exactly across a triangle.
+            vec4 sc = vec4(wp.xyz + normalize(vNormal) * uShadowNormalOffset, 1.0) * uShadowVP;
+            vShadow = sc.xyz * 0.5 + 0.5;
             gl_Position = wp * uViewProj;
         }
         """;
@@ -51,6 +57,7 @@ internal static class ShaderSources
         in vec3 vNormal;
         in vec4 vColor;
         in vec2 vUV;
+        in vec3 vShadow;
         out vec4 fragColor;
 
         uniform vec4 uBaseColor;
@@ -71,36 +78,35 @@ internal static class ShaderSources
         uniform vec3 uFogColor;
 
         uniform sampler2D uShadowMap;
-        uniform mat4 uShadowVP;
         uniform vec4 uShadowParams;
 
         uniform vec4 uPointPos[4];
         uniform vec4 uPointColor[4];
         uniform vec4 uPointDir[4];
 
-        float ShadowAt(vec3 world, vec3 n)
+        float ShadowAt()
         {
         #if SHADOW_MODE == 0
             return 1.0;
         #else
             if (uReceiveShadows == 0) return 1.0;
-            vec4 sc = vec4(world + n * uShadowParams.z, 1.0) * uShadowVP;
-            vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
+            vec3 p = vShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float d = p.z - uShadowParams.w;
+            ivec2 size = textureSize(uShadowMap, 0);
         #if SHADOW_MODE == 1
-            float lit = d <= texture(uShadowMap, p.xy).r ? 1.0 : 0.0;
+            float lit = d <= texelFetch(uShadowMap, ivec2(p.xy * vec2(size)), 0).r ? 1.0 : 0.0;
         #else
-            // Four taps on a rotated grid, each weighed by where the point falls between texels: soft edges
-            // about two texels wide for the price of four reads.
-            vec2 size = vec2(textureSize(uShadowMap, 0));
-            vec2 texel = 1.0 / size;
-            vec2 f = fract(p.xy * size - 0.5);
-            vec2 base = (floor(p.xy * size - 0.5) + 0.5) * texel;
-            float s00 = d <= texture(uShadowMap, base).r ? 1.0 : 0.0;
-            float s10 = d <= texture(uShadowMap, base + vec2(texel.x, 0.0)).r ? 1.0 : 0.0;
-            float s01 = d <= texture(uShadowMap, base + vec2(0.0, texel.y)).r ? 1.0 : 0.0;
-            float s11 = d <= texture(uShadowMap, base + texel).r ? 1.0 : 0.0;
+            // Four neighbouring texels weighed by where the point falls between them: soft edges about two
+            // texels wide for four plain reads.
+            vec2 t = p.xy * vec2(size) - 0.5;
+            ivec2 i = ivec2(floor(t));
+            vec2 f = t - vec2(i);
+            ivec2 hi = size - 1;
+            float s00 = d <= texelFetch(uShadowMap, clamp(i, ivec2(0), hi), 0).r ? 1.0 : 0.0;
+            float s10 = d <= texelFetch(uShadowMap, clamp(i + ivec2(1, 0), ivec2(0), hi), 0).r ? 1.0 : 0.0;
+            float s01 = d <= texelFetch(uShadowMap, clamp(i + ivec2(0, 1), ivec2(0), hi), 0).r ? 1.0 : 0.0;
+            float s11 = d <= texelFetch(uShadowMap, clamp(i + ivec2(1, 1), ivec2(0), hi), 0).r ? 1.0 : 0.0;
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         #endif
             // Fade out towards the far edge of the shadowed area instead of a hard line.
@@ -133,7 +139,7 @@ internal static class ShaderSources
                 vec3 ambient = h >= 0.0 ? mix(uAmbEquator, uAmbSky, h) : mix(uAmbEquator, uAmbGround, -h);
                 vec3 toLight = -uKeyDir;
                 float ndl = max(dot(n, toLight), 0.0);
-                float shadow = ndl > 0.0 ? ShadowAt(vWorld, n) : 1.0;
+                float shadow = ndl > 0.0 ? ShadowAt() : 1.0;
             #if SPECULAR
                 vec3 v = normalize(uCamPos - vWorld);
                 vec3 hv = normalize(toLight + v);
@@ -353,9 +359,10 @@ internal static class ShaderSources
         uniform vec3 uFilter;
         uniform vec4 uVignette;      // intensity * 3, smoothness * 5, roundness power, aspect (1 unless rounded)
         uniform vec3 uVignetteColor;
+        uniform int uSameSize;       // the scene is as large as the output: read texels without filtering
         void main()
         {
-            vec3 c = texture(uScene, vUV).rgb;
+            vec3 c = uSameSize != 0 ? texelFetch(uScene, ivec2(gl_FragCoord.xy), 0).rgb : texture(uScene, vUV).rgb;
             if (uUseAo != 0) c *= texture(uAo, vUV).r;
             if (uUseBloom != 0) c += texture(uBloom, vUV).rgb * uBloomTint;
             c *= uGrading.x * uFilter;

@@ -5,7 +5,7 @@ internal sealed class SurfaceProgram : IDisposable
 {
     public readonly GlProgram Program;
     public readonly int ViewProj, CamPos, KeyDir, KeyColor, AmbSky, AmbEquator, AmbGround, Fog, FogColor;
-    public readonly int ShadowMap, ShadowVP, ShadowParams, PointPos, PointColor, PointDir;
+    public readonly int ShadowMap, ShadowVP, ShadowNormalOffset, ShadowParams, PointPos, PointColor, PointDir;
     public readonly int BaseColor, Emission, Cutoff, Smoothness, Premultiply, ReceiveShadows, Tex;
     /// <summary>The camera pass whose uniforms were last given to this program.</summary>
     public long Pass = -1;
@@ -22,7 +22,7 @@ internal sealed class SurfaceProgram : IDisposable
         ViewProj = p.Loc("uViewProj"); CamPos = p.Loc("uCamPos"); KeyDir = p.Loc("uKeyDir"); KeyColor = p.Loc("uKeyColor");
         AmbSky = p.Loc("uAmbSky"); AmbEquator = p.Loc("uAmbEquator"); AmbGround = p.Loc("uAmbGround");
         Fog = p.Loc("uFog"); FogColor = p.Loc("uFogColor");
-        ShadowMap = p.Loc("uShadowMap"); ShadowVP = p.Loc("uShadowVP"); ShadowParams = p.Loc("uShadowParams");
+        ShadowMap = p.Loc("uShadowMap"); ShadowVP = p.Loc("uShadowVP"); ShadowNormalOffset = p.Loc("uShadowNormalOffset"); ShadowParams = p.Loc("uShadowParams");
         PointPos = p.Loc("uPointPos"); PointColor = p.Loc("uPointColor"); PointDir = p.Loc("uPointDir");
         BaseColor = p.Loc("uBaseColor"); Emission = p.Loc("uEmission"); Cutoff = p.Loc("uCutoff"); Smoothness = p.Loc("uSmoothness");
         Premultiply = p.Loc("uPremultiply"); ReceiveShadows = p.Loc("uReceiveShadows"); Tex = p.Loc("uTex");

@@ -89,7 +89,7 @@ public class policePool : Behaviour
     /// <summary>Moves a unit's body that fell behind to a spawn point near the player; its health stays.</summary>
     public void RespawnWhenEvaded(GameObject car)
     {
-        Place(car);
+        Place(car, keepSpeed: true);
         car.SetActive(true);
         car.transform.root.gameObject.SetActive(true);
     }
@@ -114,12 +114,16 @@ public class policePool : Behaviour
         car.transform.root.gameObject.SetActive(true);
     }
 
-    void Place(GameObject car)
+    void Place(GameObject car, bool keepSpeed = false)
     {
         var point = PlacementFor();
         if (point == null) return;
+        var rb = car.GetComponent<Rigidbody>();
+        float speed = keepSpeed && rb != null ? rb.velocity.Length() : 0f;
         car.transform.SetPositionAndRotation(point.transform.position, point.transform.rotation);
         StopBody(car);
+        // A chasing car moved up keeps its pace, now along its new heading, so it is not left behind at once.
+        if (speed > 0f && rb != null) rb.velocity = point.transform.forward * speed;
     }
 
     /// <summary>A moved car starts from rest: it must not carry its old speed off in a new direction.</summary>

@@ -59,8 +59,8 @@ public static class EndOfRunBuilder
         band.raycastTarget = false;
         band.borderWidth = 4f;
         band.borderColor = new Color(1f, 0.85f, 0.2f, 0.9f);
-        band.rectTransform.Place(Anchors.Center, new Vector2(0f, 60f), new Vector2(2400f, 250f));
-        end.headline = Label(band.transform, "Headline", "", Anchors.Center, new Vector2(0f, 10f), new Vector2(1800f, 150f), TitleSize + 24, TextAnchor.MiddleCenter, TextColor, bold: true);
+        band.rectTransform.Place(Anchors.Center, new Vector2(0f, 60f), new Vector2(2400f, 280f));
+        end.headline = Label(band.transform, "Headline", "", Anchors.Center, new Vector2(0f, 16f), new Vector2(1800f, 190f), TitleSize, TextAnchor.MiddleCenter, TextColor, bold: true);
         Label(band.transform, "Subline", "THE CHASE IS OVER", Anchors.Bottom, new Vector2(0f, 18f), new Vector2(1000f, 44f), SmallSize, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.2f), bold: true);
         end.banner = banner;
         banner.SetActive(false);
@@ -73,12 +73,13 @@ public static class EndOfRunBuilder
         var panel = Panel(window.transform, "Panel", Anchors.Center, Vector2.Zero, new Vector2(1240f, 900f), new Color(0.05f, 0.06f, 0.08f, 0.92f));
         var p = panel.transform;
 
-        end.panelHeadline = Label(p, "Headline", "", Anchors.Top, new Vector2(0f, -28f), new Vector2(1180f, 110f), TitleSize, TextAnchor.MiddleCenter, HeadlineColor, bold: true);
+        // Room for a long headline on two lines.
+        end.panelHeadline = Label(p, "Headline", "", Anchors.Top, new Vector2(0f, -22f), new Vector2(1160f, 166f), HeadingSize + 8, TextAnchor.MiddleCenter, HeadlineColor, bold: true);
         var rule = UIFactory.CreateImage(p, "Rule", new Color(1f, 1f, 1f, 0.15f), new Vector2(1100f, 3f));
         rule.raycastTarget = false;
-        rule.rectTransform.Place(Anchors.Top, new Vector2(0f, -146f), new Vector2(1100f, 3f));
+        rule.rectTransform.Place(Anchors.Top, new Vector2(0f, -198f), new Vector2(1100f, 3f));
 
-        float left = -290f, right = 290f, top = 180f, bottom = -70f;
+        float left = -290f, right = 290f, top = 122f, bottom = -124f;
         var time = Card(p, "Time Card", "SURVIVED", new Vector2(left, top));
         end.time = Main(time, "Current Time", SmallSize + 4);
         end.bestTime = Sub(time, "Best Time");

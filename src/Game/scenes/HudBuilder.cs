@@ -100,9 +100,9 @@ public static class HudBuilder
 
         Label(p, "Earned Caption", "CASH EARNED", Anchors.BottomLeft, new Vector2(28f, 20f), new Vector2(260f, 40f),
             SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
-        Label(p, "Earned Currency", "$", Anchors.BottomRight, new Vector2(-28f, 18f), new Vector2(40f, 48f),
+        Label(p, "Earned Currency", "$", Anchors.BottomRight, new Vector2(-28f, 18f), new Vector2(26f, 48f),
             BodySize, TextAnchor.MiddleRight, MoneyColor, bold: true);
-        hud.received = Label(p, "Earned", "0", Anchors.BottomRight, new Vector2(-66f, 18f), new Vector2(220f, 48f),
+        hud.received = Label(p, "Earned", "0", Anchors.BottomRight, new Vector2(-54f, 18f), new Vector2(220f, 48f),
             BodySize, TextAnchor.MiddleRight, MoneyColor, bold: true);
     }
 

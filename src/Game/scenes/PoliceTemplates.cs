@@ -111,7 +111,7 @@ public static class PoliceTemplates
         agent.speed = 5f;
         agent.acceleration = u.pacerAcceleration;
         agent.angularSpeed = 720f;
-        agent.radius = 1.2f;
+        agent.radius = 3f;
         agent.autoBraking = false;
         var nav = pacer.AddComponent<NavAgentScript>();
         nav.getTargetOnStart = true;

@@ -92,13 +92,15 @@ public class PolicePoolTests
         var unit = rig.AddMiniUnit(new Vector3(3, 0.5f, 80), 90000f);
         rig.world.RunFrames(2);
         unit.health.health = 30000f;
-        unit.rb.velocity = new Vector3(4, 0, 0);
+        unit.rb.velocity = new Vector3(0, 0, -4);
+        unit.rb.angularVelocity = new Vector3(0, 2, 0);
         pool.RespawnWhenEvaded(unit.body);
         Assert.Equal(points[0].transform.position, unit.body.transform.position);
         Assert.Equal(points[0].transform.rotation, unit.body.transform.rotation);
         Assert.Equal(30000f, unit.health.health);
-        // Put down at rest: it does not carry its old speed off in its new heading.
-        Assert.Equal(Vector3.Zero, unit.rb.velocity);
+        // It keeps its pace, along its new heading rather than sliding off in its old direction.
+        Assert.True(Vector3.Distance(points[0].transform.forward * 4f, unit.rb.velocity) < 1e-3f, $"velocity {unit.rb.velocity}");
+        Assert.Equal(Vector3.Zero, unit.rb.angularVelocity);
 
         unit.body.transform.position = new Vector3(50, 0.5f, 50);
         unit.health.noHp = true;

@@ -51,14 +51,14 @@ public class ScooresTests
         // 50 per real second for the time, 3 for the kills: at 0.15 speed a scaled count would be at 1.5 and 0.09.
         Assert.InRange(rig.scores.timeCalc, 9.9f, 10.1f);
         Assert.InRange(rig.scores.copsCilledCalc, 0.59f, 0.61f);
-        Assert.Equal("CURRENT TIME - 00:00:10", rig.end().time.text);
-        Assert.Equal("1", rig.end().kills.text);
+        Assert.Equal("CURRENT TIME - 00:00:10", rig.hud.end.time.text);
+        Assert.Equal("1", rig.hud.end.kills.text);
 
         rig.RealSeconds(2f);
         // It stops once past the target, within one frame's step.
         Assert.InRange(rig.scores.timeCalc, 20f, 20f + 50f * SessionRig.Frame);
         Assert.InRange(rig.scores.copsCilledCalc, 2f, 2f + 3f * SessionRig.Frame);
-        Assert.Equal("2", rig.end().kills.text);
+        Assert.Equal("2", rig.hud.end.kills.text);
         Assert.False(rig.scores.startClock);
     }
 
@@ -73,7 +73,7 @@ public class ScooresTests
         store.SetFloat(PlayerPrefsKeys.BestTime, bestTime);
         store.SetInt(PlayerPrefsKeys.BestKills, bestKills);
         using var rig = new SessionRig(store, withCar: false);
-        var end = rig.end();
+        var end = rig.hud.end;
         rig.Frames(1);
         Assert.Equal(Scoores.BestTimeFormat(bestTime), end.bestTime.text);
         rig.scores.StartClocks();
@@ -113,9 +113,4 @@ public class ScooresTests
         rig.scores.Ondeath();
         Assert.Equal(655, Prefs.GetInt(PlayerPrefsKeys.Money));
     }
-}
-
-static class RigEnd
-{
-    public static Pursuit.Game.scenes.EndOfRunBuilder.EndOfRun end(this SessionRig rig) => rig.hud.end;
 }
