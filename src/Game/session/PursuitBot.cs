@@ -30,7 +30,7 @@ public class PursuitBot : Behaviour
     public float cornerSpeed = 12f;
     /// <summary>Slower than this (m/s) with the throttle down for <see cref="stuckSeconds"/> counts as stuck.</summary>
     public float stuckSpeed = 1f;
-    public float stuckSeconds = 1.5f;
+    public float stuckSeconds = 1f;
     public float reverseSeconds = 1.4f;
     public float scanInterval = 0.25f;
 
@@ -44,6 +44,8 @@ public class PursuitBot : Behaviour
     [NonCopied] GameObject? quarry;
     [NonCopied] GameObject[] police = Array.Empty<GameObject>();
     float scanIn, stuckFor, reversingFor, reverseSteer, flippedFor;
+    float noRamFor, sinceStuck;
+    int recentStucks;
     [NonCopied] CityLayout? city;
     /// <summary>Seconds of the car's motion looked ahead for water.</summary>
     public float waterLookAhead = 1.3f;
@@ -92,7 +94,9 @@ public class PursuitBot : Behaviour
             scanIn = scanInterval;
             police = GameObject.FindGameObjectsWithTag("Enemy");
         }
-        quarry = Pick(t, police, ramRange, ramBehindRange, p => !CrossesWater(t.position, p.transform.position));
+        noRamFor -= dt;
+        sinceStuck += dt;
+        quarry = noRamFor > 0f ? null : Pick(t, police, ramRange, ramBehindRange, p => !CrossesWater(t.position, p.transform.position));
         var target = quarry != null ? Lead(quarry) : FollowRoad(t);
         if (target == null) { ai.verticalAxis = 0f; return; }
 
@@ -129,7 +133,12 @@ public class PursuitBot : Behaviour
         if (stuckFor > stuckSeconds)
         {
             stuckFor = 0f;
-            reversingFor = reverseSeconds;
+            // Stuck again soon after the last time: pinned (a wall, a cop). Back out longer and leave the ram
+            // for a while, so the car drives off instead of nosing into the same spot.
+            recentStucks = sinceStuck < 8f ? recentStucks + 1 : 0;
+            sinceStuck = 0f;
+            noRamFor = 4f;
+            reversingFor = reverseSeconds * (1f + recentStucks);
             // Back out steering the other way, so the nose swings toward the target.
             reverseSteer = angle >= 0f ? -1f : 1f;
             waypoint = null;
