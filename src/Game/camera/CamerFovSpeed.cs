@@ -16,7 +16,7 @@ public class CamerFovSpeed : Behaviour
     float lastSpeed;
     public bool isAccelerating;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var cameraObject = GameObject.FindWithTag("MainCamera");
         myCamera = cameraObject?.GetComponent<Camera>() ?? cameraObject?.GetComponentInChildren<Camera>();
@@ -24,7 +24,7 @@ public class CamerFovSpeed : Behaviour
         if (myCamera != null) fov = myCamera.fieldOfView;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (myCamera == null || rb == null) return;
         float v = rb.velocity.Length();

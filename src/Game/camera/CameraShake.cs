@@ -16,17 +16,17 @@ public class CameraShake : Behaviour
     Vector3 originalPos;
     public bool allowShale;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (camTransform == null) camTransform = transform;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         originalPos = camTransform!.localPosition;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!allowShale) return;
         if (shakeDuration > 0f)

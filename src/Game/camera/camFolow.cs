@@ -15,7 +15,7 @@ public class camFolow : Behaviour
     public float heightDamping = 2f;
     public float rotationDamping = 3f;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target == null || target.IsDestroyed) return;
         float dt = Time.deltaTime;

@@ -10,7 +10,7 @@ public class YealowWayPoint : Behaviour
     /// <summary>Write a line to the log on start when the successor is missing.</summary>
     public bool debugNullObjects;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (debugNullObjects && tuen == null) Log.Info("tuen of " + name + " is null");
     }

@@ -10,7 +10,7 @@ public class redWayPoint : Behaviour
     /// <summary>Write a line to the log on start when the list is missing.</summary>
     public bool debugNullObjects;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (debugNullObjects && turns == null) Log.Info("turns of " + name + " is null");
     }

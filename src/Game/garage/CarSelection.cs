@@ -9,7 +9,7 @@ public class CarSelection : Behaviour
     public GameObject[] cars = Array.Empty<GameObject>();
     public int i;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         string selected = Prefs.GetString(PlayerPrefsKeys.SelectedCar, PlayerPrefsKeys.StarterCar);
         for (int j = 0; j < cars.Length; j++)

@@ -13,7 +13,7 @@ public class MoneyUi : Behaviour
     public int amount;
     public string currency = "$";
 
-    protected internal override void Start() => Refresh();
+    protected override void Start() => Refresh();
 
     /// <summary>Reads the stored money into <see cref="amount"/> and shows it, as 1500$.</summary>
     public void Refresh()

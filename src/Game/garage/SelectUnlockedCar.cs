@@ -18,7 +18,7 @@ public class SelectUnlockedCar : Behaviour
     public GameObject? backButton;
     public int unlockedCars;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         SelectOnExitLootbox();
         foreach (var car in cars)

@@ -12,7 +12,7 @@ public class WheelsSpinMainMenu : Behaviour
     /// <summary>Degrees per second.</summary>
     public float RotationSpeed;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float angle = RotationSpeed * Time.deltaTime;
         wheelOne?.transform.Rotate(angle, 0f, 0f, Space.Self);

@@ -17,7 +17,7 @@ public class backgroundLoop : Behaviour
     /// <summary>Units per second.</summary>
     public float speed;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var step = new Vector3(-speed * Time.deltaTime, 0f, 0f);
         Move(fragmentOne, step);

@@ -8,7 +8,7 @@ public class carSpin : Behaviour
     /// <summary>Degrees per second.</summary>
     public float spinSpeed;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         transform.Rotate(0f, spinSpeed * Time.unscaledDeltaTime, 0f, Space.Self);
     }

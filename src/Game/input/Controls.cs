@@ -27,7 +27,7 @@ public class Controls : Behaviour
 
     bool TouchOn => touchInputsScript != null && touchInputsScript.enableTouchControls;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var map = DrivingActions.Create();
         movement = map[DrivingActions.Movement];
@@ -56,7 +56,7 @@ public class Controls : Behaviour
         if (driftMode && handBrakeScript != null) handBrakeScript.keyDown = true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (TouchOn) return;
         movement?.Enable();
@@ -66,7 +66,7 @@ public class Controls : Behaviour
         fovZoom?.Enable();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (TouchOn) return;
         movement?.Disable();
@@ -76,7 +76,7 @@ public class Controls : Behaviour
         fovZoom?.Disable();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A destroyed car must not keep listening in the world it left.
         movement?.Disable();
@@ -86,7 +86,7 @@ public class Controls : Behaviour
         fovZoom?.Disable();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Application.platform == RuntimePlatform.Android) return;
         // Leaves the handbrake grip off and every brake released.
@@ -94,7 +94,7 @@ public class Controls : Behaviour
         HandbrakeInactive();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (TouchOn || carScript == null) return;
         carScript.horizontalAxis = Direction.X;

@@ -20,7 +20,7 @@ public class MouseWheelFov : Behaviour
     /// <summary>Below 0 widens the view (zoom out), above 0 narrows it.</summary>
     public float direction;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The car is made before it knows the scene's camera; it then zooms the chase camera.
         myCamera ??= Camera.main;
@@ -29,7 +29,7 @@ public class MouseWheelFov : Behaviour
         currentFov = myCamera.fieldOfView;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (fov < minFov) fov = minFov;
         if (fov > maxFov) fov = maxFov;

@@ -9,7 +9,7 @@ public class ExplosionParticle : Behaviour
     public hp? parentHp;
     public ParticleSystem? ps;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (ps == null || ps.isPlaying) return;
         parentHp?.AttachToParnet();

@@ -8,12 +8,12 @@ public class ExplosionSphere : Behaviour
     /// <summary>Set from outside (the sphere's animation) when the blast has run its course.</summary>
     public bool explosionOver;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         explosionOver = false;
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.gameObject.CompareTag("Enemy")) return;
         var health = collision.gameObject.GetComponent<hp>();
@@ -22,7 +22,7 @@ public class ExplosionSphere : Behaviour
         health.Die();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!explosionOver) return;
         gameObject.SetActive(false);

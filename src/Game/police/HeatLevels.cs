@@ -23,7 +23,7 @@ public class HeatLevels : Behaviour
     /// <summary>The highest level the table reaches; the HUD shows one badge per level from 1 up to it.</summary>
     public int TopLevel => levels.Length - 1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         heatLevelId = 0;
         pool = GetComponent<policePool>();
@@ -42,7 +42,7 @@ public class HeatLevels : Behaviour
         player = GameObject.FindWithTag("Player");
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (heatLevelId < 0 || heatLevelId >= levels.Length) return;
         if (levels[heatLevelId].bountyUntilNextHeatLevel > currentBounty) return;

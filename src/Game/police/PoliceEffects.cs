@@ -20,7 +20,7 @@ public class PoliceEffects : Behaviour
 
     const float Glow = 14f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!effects) return;
         redValue = Channel(redValue, ref Rback);

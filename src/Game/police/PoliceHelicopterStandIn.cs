@@ -19,7 +19,7 @@ public class PoliceHelicopterStandIn : Behaviour
     [NonCopied] Transform? player;
     float bearing;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         player = GameObject.FindWithTag("Player")?.transform;
         if (player == null) return;
@@ -27,7 +27,7 @@ public class PoliceHelicopterStandIn : Behaviour
         bearing = MathF.Atan2(away.X, away.Z) * Mathx.Rad2Deg;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (rotor != null) rotor.Rotate(0f, 900f * Time.deltaTime, 0f);
         if (player == null) return;

@@ -12,7 +12,7 @@ public class PoliceLightBar : Behaviour
     /// <summary>The red lens, then the blue one.</summary>
     public MeshRenderer[] lenses = Array.Empty<MeshRenderer>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (effects == null || lenses.Length == 0) return;
         var own = new Material[lenses.Length];

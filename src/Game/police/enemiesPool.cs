@@ -27,7 +27,7 @@ public class enemiesPool : Behaviour
     /// <summary>The pool's units, in the order they were made.</summary>
     public IReadOnlyList<GameObject> Units => units;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         spawns = GameObject.FindGameObjectsWithTag("PoliceSpawn");
         Player = GameObject.FindWithTag("Player");
@@ -46,7 +46,7 @@ public class enemiesPool : Behaviour
         InvokeRepeating(nameof(CountActiveCruisers), TopUpInterval, TopUpInterval);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!timeToSpawn) return;
         currTime += Time.deltaTime;

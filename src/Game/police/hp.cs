@@ -47,13 +47,13 @@ public class hp : Behaviour
 
     bool RunEnded => onDeath != null && onDeath.dead;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         initHealth = health;
         sessionBountyHolder = GameObject.FindWithTag("GameMaster")?.GetComponent<SessionBountyHolder>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var hub = GameObject.FindWithTag("GameMaster");
         if (hub != null)
@@ -66,7 +66,7 @@ public class hp : Behaviour
         rb = GetComponent<Rigidbody>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ramCollider = null;
         if (explosion == null) return;
@@ -80,7 +80,7 @@ public class hp : Behaviour
         explosion.SetActive(false);
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.gameObject.CompareTag("Player"))
         {
@@ -93,7 +93,7 @@ public class hp : Behaviour
         ApplySmokes();
     }
 
-    protected internal override void OnCollisionStay(Collision collision)
+    protected override void OnCollisionStay(Collision collision)
     {
         if (ramCollider == null || !ReferenceEquals(collision.collider, ramCollider)) return;
         ramCollider = null;
@@ -101,7 +101,7 @@ public class hp : Behaviour
         ApplySmokes();
     }
 
-    protected internal override void OnCollisionExit(Collision collision)
+    protected override void OnCollisionExit(Collision collision)
     {
         if (ramCollider == null || !ReferenceEquals(collision.collider, ramCollider)) return;
         ramCollider = null;
@@ -120,7 +120,7 @@ public class hp : Behaviour
         if (health <= 0f) Die();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         ApplySmokes();
         if (playerCar == null) return;

@@ -32,7 +32,7 @@ public class policePool : Behaviour
     /// <summary>Units whose root is active, over every kind.</summary>
     public int ActiveUnits => CountActiveCruisers(cruisers) + CountActiveCruisers(advancedCruisers) + CountActiveCruisers(rhinos) + CountActiveCruisers(corvettes);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         spawns = GameObject.FindGameObjectsWithTag("PoliceSpawn");
         player = GameObject.FindWithTag("Player");

@@ -18,7 +18,7 @@ public class GarageCarInfo : Behaviour
     GameObject? shown;
     int lastOwned = -1;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (chooser == null) return;
         var cars = chooser.cars;

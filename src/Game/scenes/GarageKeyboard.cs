@@ -8,7 +8,7 @@ public class GarageKeyboard : Behaviour
     public SelectUnlockedCar? chooser;
     bool chosen;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (chooser == null || chosen) return;
         if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)) chooser.NextCar();

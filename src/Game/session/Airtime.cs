@@ -36,7 +36,7 @@ public class Airtime : Behaviour
     /// <summary>Seconds with two decimals, halves to even, in the platform's number format (1.37, 2.5).</summary>
     public static string Format(float seconds) => Math.Round((double)seconds, 2, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         inWater = false;
         var refs = GameObject.FindWithTag("GameMaster")?.GetComponent<References>();
@@ -50,7 +50,7 @@ public class Airtime : Behaviour
         currentBestAirtime = Prefs.GetFloat(PlayerPrefsKeys.BestAirtime, 0f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!inWater) Measure();
         bestAirTimeValue = MathF.Max(bestAirTimeValue, airtimeValue);
@@ -89,9 +89,9 @@ public class Airtime : Behaviour
         if (airtimeUi != null) airtimeUi.text = "";
     }
 
-    protected internal override void OnCollisionEnter(Collision collision) => grounded = true;
-    protected internal override void OnCollisionStay(Collision collision) => grounded = true;
-    protected internal override void OnCollisionExit(Collision collision) => grounded = false;
+    protected override void OnCollisionEnter(Collision collision) => grounded = true;
+    protected override void OnCollisionStay(Collision collision) => grounded = true;
+    protected override void OnCollisionExit(Collision collision) => grounded = false;
 
     /// <summary>The run is over: writes the airtime record and fills the end-of-run labels.</summary>
     public void OnDeath()

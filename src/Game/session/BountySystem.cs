@@ -15,14 +15,14 @@ public class BountySystem : Behaviour
     [NonCopied] Scoores? scoresScript;
     [NonCopied] SessionBountyHolder? bountyHolder;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var hub = GameObject.FindWithTag("GameMaster");
         scoresScript = hub?.GetComponent<Scoores>();
         bountyHolder = hub?.GetComponent<SessionBountyHolder>();
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (destroyed || !collision.gameObject.CompareTag("Player")) return;
         if (bountyHolder != null)

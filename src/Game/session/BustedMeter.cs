@@ -17,13 +17,13 @@ public class BustedMeter : Behaviour
     public string escapingText = "ESCAPING...";
     [NonCopied] PlayerBustedManager? player;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         player = GameObject.FindWithTag("Player")?.GetComponent<PlayerBustedManager>();
         meter?.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         player ??= GameObject.FindWithTag("Player")?.GetComponent<PlayerBustedManager>();
         if (player == null || meter == null) return;

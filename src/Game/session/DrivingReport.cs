@@ -15,14 +15,14 @@ public class DrivingReport : Behaviour
 
     public bool upright => car == null || car.IsDestroyed || Vector3.Dot(car.up, Vector3.UnitY) > 0.5f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var report = RunReport.Of(gameObject.world);
         report.Set("distanceDriven", () => MathF.Round(distanceDriven, 1));
         report.Set("upright", () => upright);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (car == null || car.IsDestroyed)
         {

@@ -8,7 +8,7 @@ public class EndOfRunKeys : Behaviour
     public Button? restartButton;
     public Button? garageButton;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Button? pressed = null;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) pressed = restartButton;

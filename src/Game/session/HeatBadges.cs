@@ -31,7 +31,7 @@ public class HeatBadges : Behaviour
     /// <summary>Stars lit now.</summary>
     public int LitStars { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         heatLevels ??= GameObject.FindWithTag("GameMaster")?.GetComponent<HeatLevels>();
         int count = Math.Clamp(heatLevels?.levels.Length ?? 0, 0, maxStars);
@@ -53,7 +53,7 @@ public class HeatBadges : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (heatLevels == null) return;
         int level = heatLevels.heatLevelId;

@@ -54,7 +54,7 @@ public class PlayerBustedManager : Behaviour
     /// <summary>The headline shown for this end, once chosen.</summary>
     public string? Headline { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         engineAudioScript = GetComponent<CarEngineAudio>();
         rb = GetComponent<Rigidbody>();
@@ -93,8 +93,8 @@ public class PlayerBustedManager : Behaviour
 
     public const string NoEnd = "none", BustedEnd = "busted", WreckedEnd = "wrecked";
 
-    protected internal override void OnCollisionEnter(Collision collision) => CheckHeld(collision);
-    protected internal override void OnCollisionStay(Collision collision) => CheckHeld(collision);
+    protected override void OnCollisionEnter(Collision collision) => CheckHeld(collision);
+    protected override void OnCollisionStay(Collision collision) => CheckHeld(collision);
 
     void CheckHeld(Collision collision)
     {
@@ -103,7 +103,7 @@ public class PlayerBustedManager : Behaviour
 
     float Speed => rb != null ? rb.velocity.Length() : 0f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         if (!busted)

@@ -64,7 +64,7 @@ public class PursuitBot : Behaviour
         return new GameObject("Bot").AddComponent<PursuitBot>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         clock += Time.unscaledDeltaTime;
         if (runStarted || clock < startDelay) return;
@@ -73,7 +73,7 @@ public class PursuitBot : Behaviour
     }
 
     // After every frame update, so the axes written here are the ones the controller reads next.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!runStarted || !FindCar()) return;
         if ((busted != null && busted.RunOver) || !ai!.enabled) return;

@@ -15,14 +15,14 @@ public class RunEarnings : Behaviour
     [NonCopied] Scoores? scores;
     float shown;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         scores ??= GameObject.FindWithTag("GameMaster")?.GetComponent<Scoores>();
         shown = 0f;
         Show();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         int target = scores?.totalReceivedBounty ?? 0;
         if (shown < target) shown = MathF.Min(target, shown + MathF.Max(target / countSeconds, 50f) * Time.unscaledDeltaTime);

@@ -55,7 +55,7 @@ public class Scoores : Behaviour
     /// <summary>The format of the best-time labels; the same as the clock's.</summary>
     public static string BestTimeFormat(float seconds) => SecondsToHhMmSs(seconds);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         currentBestKills = Prefs.GetInt(PlayerPrefsKeys.BestKills, 0);
         bestTime = Prefs.GetFloat(PlayerPrefsKeys.BestTime, 0f);
@@ -82,7 +82,7 @@ public class Scoores : Behaviour
         calculateScoores = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (startClock)
         {

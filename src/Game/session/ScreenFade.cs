@@ -26,7 +26,7 @@ public class ScreenFade : Behaviour
     const float RevealDelay = 1.3f;
     const float Rate = 0.35f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (fadeTexture == null) return;
         if (fadeFromStart)
@@ -54,7 +54,7 @@ public class ScreenFade : Behaviour
     /// <summary>Loads the named scene at once, without a fade.</summary>
     public void Loadlevel(string level) => SceneManager.LoadScene(level);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!fading || fadeTexture == null) return;
         if (fadeDir >= 1)

@@ -18,7 +18,7 @@ public class SessionBountyHolder : Behaviour
     [NonCopied] Animator? anim;
     [NonCopied] HeatLevels? heatLevels;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // A search by tag sees only active objects; a label inside a window that opens with the run keeps
         // the one the scene set.

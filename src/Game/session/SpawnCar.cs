@@ -14,7 +14,7 @@ public class SpawnCar : Behaviour
     public GameObject[] spawnPoints = Array.Empty<GameObject>();
     int id;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         spawnPoints = GameObject.FindGameObjectsWithTag("Respawn");
         if (spawnPoints.Length == 0)

@@ -12,7 +12,7 @@ public class StartToPlay : Behaviour
     public GameObject? firstPressButton;
     public GameObject? prePlayWindow;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.W)) DoIt();
     }

@@ -7,7 +7,7 @@ public class targetFrameRate : Behaviour
 {
     public bool frameRateBoost;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (frameRateBoost) Application.targetFrameRate = 60;
     }

@@ -23,28 +23,28 @@ public class Buoyancy : Behaviour
 
     public bool IsInWater => isInWater;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
         bustedManager = GetComponent<PlayerBustedManager>();
         carAiScript = GetComponent<carai>();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(WaterTag)) return;
         isInWater = true;
         if (rb != null) rb.drag = WaterDrag;
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(WaterTag)) return;
         isInWater = false;
         if (rb != null) rb.drag = 0f;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!isInWater) return;
         if (rb != null) rb.AddRelativeForce(transform.up * UpwardForce, ForceMode.Acceleration);

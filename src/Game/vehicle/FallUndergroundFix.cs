@@ -12,13 +12,13 @@ public class FallUndergroundFix : Behaviour
     public Transform? spawnPoint;
     public Rigidbody? rb;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         spawnPoint = GameObject.FindWithTag("Respawn")?.transform;
         rb = GetComponent<Rigidbody>();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("UndergroundFix"))
         {

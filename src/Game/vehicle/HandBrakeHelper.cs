@@ -19,7 +19,7 @@ public class HandBrakeHelper : Behaviour
     public bool keyDown;
     [NonCopied] wheelsSlipEffects? slipSource;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         frictionCurve = wheelColliders[0].sidewaysFriction;
         initExSlip = frictionCurve.extremumSlip;
@@ -30,7 +30,7 @@ public class HandBrakeHelper : Behaviour
         foreach (var wheel in wheelColliders) wheel.sidewaysFriction = frictionCurve;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         slipSource ??= wheelColliders[0].GetComponent<wheelsSlipEffects>();
         if (slipSource != null) slip = slipSource.slip;

@@ -34,13 +34,13 @@ public class NavAgentScript : Behaviour
 
     bool CarGrounded => suspensionScript != null && suspensionScript.isGrounded;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Every enable after the first (the unit brought out again) starts the pacer at its car.
         if (aiCarTransform != null) ResetAgentPosition();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (getTargetOnStart) target = GameObject.FindGameObjectsWithTag("navAgentTarget");
         if (aiCar != null)
@@ -52,7 +52,7 @@ public class NavAgentScript : Behaviour
         SetTarget();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (aiCarTransform == null || agent == null || i < 0 || i >= target.Length || target[i] == null) return;
         var goal = target[i].transform;

@@ -20,12 +20,12 @@ public abstract class WheelGroundPlacer : Behaviour
     /// <summary>The wheel collider's centre in world space at the last physics step.</summary>
     public Vector3 WheelCenter => wheelCCenter;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (wheelC != null) wse = wheelC.GetComponent<wheelsSlipEffects>();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (wheelC == null) return;
         var node = wheelC.transform;

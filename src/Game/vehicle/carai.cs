@@ -51,7 +51,7 @@ public partial class carai : Behaviour
     bool IsPlayer => controlType == ControlType.Player;
     bool IsGrounded => SystemOptions.suspensionScript is { } s && s.isGrounded;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         carEngineAudio = GetComponent<CarEngineAudio>();
         if (IsPlayer)
@@ -78,7 +78,7 @@ public partial class carai : Behaviour
             EngineOptions.rb.centerOfMass = EngineOptions.centerOfMass.localPosition;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         ref var so = ref SystemOptions;
         if (so.Dtime < so.ResetCarDelayTime && so.OnDelay) so.Dtime += Time.deltaTime;

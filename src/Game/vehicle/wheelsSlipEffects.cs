@@ -18,7 +18,7 @@ public class wheelsSlipEffects : Behaviour
     float dustDirectionalForce;
     [NonCopied] ParticleSystem.MainModule pMain;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         CorrespondingCollider = GetComponent<WheelCollider>();
         if (usePartickes && dustParticle != null)
@@ -29,7 +29,7 @@ public class wheelsSlipEffects : Behaviour
         }
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         bool dust = usePartickes && dustParticle != null;
         if (dust && carScript != null) dustDirectionalForce = carScript.verticalAxis * 0.89f;
