@@ -101,7 +101,7 @@ public static class PursuitSceneBuilder
         reset.gameObject.SetActive(false);
         touch.SetActive(phone);
         if (!phone)
-            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SPACE  handbrake     SHIFT  nitro     R  flip", Anchors.Bottom,
+            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SPACE  handbrake     R  flip     +/−  zoom", Anchors.Bottom,
                 new Vector2(0f, 22f), new Vector2(1500f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
         inPlay.SetActive(false);
 
