@@ -24,13 +24,16 @@ public sealed class RenderBench : IBenchmark
             return;
         }
 
-        Measure(output, "", new TestbedOptions { ExtraBoxes = Boxes, StaticBoxes = true }, phases: true);
-        Measure(output, "dynamic_", new TestbedOptions { ExtraBoxes = Boxes, StaticBoxes = false }, phases: false);
+        // One window for everything: raylib does not reliably open a second one in the same process.
+        using var session = RenderSession.Open(Width, Height, w => TestbedScene.Build(w, new TestbedOptions { ExtraBoxes = Boxes, StaticBoxes = true }), "render bench");
+        Measure(session, output, "", phases: true);
+        // The same boxes drawn as instances instead of merged batches.
+        foreach (var r in session.World.FindComponents<Pursuit.Engine.MeshRenderer>(false)) r.isStatic = false;
+        Measure(session, output, "dynamic_", phases: false);
     }
 
-    static void Measure(TextWriter o, string prefix, TestbedOptions options, bool phases)
+    static void Measure(RenderSession session, TextWriter o, string prefix, bool phases)
     {
-        using var session = RenderSession.Open(Width, Height, w => TestbedScene.Build(w, options), "render bench");
         session.RunFrames(Warmup);
         var times = session.RunFrames(Frames);
         double mean = Stats.Mean(times);
@@ -47,6 +50,7 @@ public sealed class RenderBench : IBenchmark
         var timer = new PhaseTimer();
         session.Renderer.Timer = timer;
         session.RunFrames(120);
+        session.Renderer.Timer = null;
         for (int i = 0; i < PhaseTimer.Count; i++) Stats.Print(o, $"phase_{PhaseTimer.Names[i]}_ms", timer.Totals[i] / Math.Max(1, timer.Frames));
     }
 

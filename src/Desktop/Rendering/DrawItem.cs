@@ -16,4 +16,6 @@ internal struct DrawItem
     /// <summary>Order of submission, so that equal items keep the order they came in.</summary>
     public int Order;
     public int MeshId;
+    /// <summary>A merged static batch: vertices already in world space, no model matrix.</summary>
+    public bool WorldSpace;
 }

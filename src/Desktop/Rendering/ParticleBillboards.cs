@@ -130,7 +130,7 @@ internal sealed unsafe class ParticleBillboards : IDisposable
         state.DepthWrite(false);
         state.Cull(0);
         // Smoke and dust take the light of the scene (dark at night); fire and sparks glow by themselves.
-        var lit = new Vector3(sky.ambientSky.r + sky.keyColor.r * 0.6f, sky.ambientSky.g + sky.keyColor.g * 0.6f, sky.ambientSky.b + sky.keyColor.b * 0.6f);
+        var lit = new Vector3(sky.ambientEquator.r + sky.keyColor.r * 0.6f, sky.ambientEquator.g + sky.keyColor.g * 0.6f, sky.ambientEquator.b + sky.keyColor.b * 0.6f);
         GlProgram.Set(program.Loc("uLight"), Vector3.Min(lit, Vector3.One));
         DrawList(alpha, Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA);
         GlProgram.Set(program.Loc("uLight"), Vector3.One);

@@ -36,17 +36,13 @@ internal sealed class PostChain : IDisposable
 
     public uint SceneFbo => scene?.Fbo ?? 0;
 
-    /// <summary>Half-float scene colour (true) or 8 bits per channel.</summary>
-    public bool HighRange { get; set; } = true;
-    bool builtHighRange;
-
     public void Ensure(int w, int h)
     {
-        if (scene != null && w == width && h == height && builtHighRange == HighRange) return;
+        if (scene != null && w == width && h == height) return;
         ReleaseTargets();
         width = w; height = h;
-        builtHighRange = HighRange;
-        scene = new RenderTarget(w, h, HighRange ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8, true);
+        // Half floats keep emission above 1 for the bloom (a brake light is 90 times brighter than white).
+        scene = new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, true);
     }
 
     /// <summary>What the occlusion pass needs of the camera that drew most of the picture.</summary>

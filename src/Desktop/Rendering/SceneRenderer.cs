@@ -16,7 +16,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GlState state = new();
     readonly SurfaceProgram?[] surfaces = new SurfaceProgram?[SurfaceProgram.VariantCount];
-    readonly GlProgram depthOnly, sky;
+    readonly GlProgram[] depthOnly = new GlProgram[2];
+    readonly GlProgram sky;
     readonly FullscreenTriangle quad;
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
@@ -63,11 +64,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Texels along each side of the shadow map.</summary>
     public int ShadowResolution { get; set; } = 1024;
+    /// <summary>
+    /// Draw the shadow map every n-th frame (1: every frame). Between updates the last map is reused with
+    /// its own projection, so shadows stay in place and only moving casters' shadows lag behind.
+    /// </summary>
+    public int ShadowUpdateInterval { get; set; } = 1;
+    long shadowFrame = long.MinValue;
+    Camera? shadowCamera;
+
     /// <summary>How far from the camera shadows are drawn, metres.</summary>
     public float ShadowDistance { get; set; } = 70f;
     /// <summary>
-    /// Lay down the opaque queue's depth first, so that the lit pass shades each pixel once (software
-    /// OpenGL pays per shaded pixel, and a city hides much of itself).
+    /// Lay down the opaque queue's depth first, so that the lit pass shades each pixel once. Off by
+    /// default: with the opaque queue drawn near to far, llvmpipe's early depth test already saves about
+    /// as much as the extra pass costs; worth trying for scenes with heavy overdraw.
     /// </summary>
     public bool DepthPrepass { get; set; }
 
@@ -82,8 +92,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
     }
     float renderScale = 1f;
-
-    internal bool HighRangeScene { get => post.HighRange; set => post.HighRange = value; }
 
     /// <summary>Side in metres of the grid cells that static batches are cut into.</summary>
     public float StaticCellSize
@@ -105,7 +113,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the scene renderer needs an open raylib window");
         Surface(SurfaceProgram.Lit);
-        depthOnly = new GlProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        for (int i = 0; i < 2; i++)
+            depthOnly[i] = new GlProgram("depth", $"#version 330\n#define WORLD_SPACE {i}\n" + ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = new GlProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         quad = new FullscreenTriangle();
         batcher = new StaticBatcher(this, static (p, n, c, u, t) => new GpuMesh(p, n, c, u, t));
@@ -225,17 +234,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool keyLit = keyColor.r + keyColor.g + keyColor.b > 1e-3f;
         var shadowMode = sunLight?.shadows ?? LightShadows.None;
         bool shadows = keyLit && shadowMode != LightShadows.None && ShadowResolution >= 64 && ShadowDistance > 0f;
+        bool refreshShadows = false;
         if (shadows)
         {
-            shadowMap.Ensure(ShadowResolution);
-            shadowMap.Fit(cam, aspect, skyState.keyDirection, ShadowDistance);
+            refreshShadows = ShadowUpdateInterval <= 1 || !ReferenceEquals(shadowCamera, cam) || shadowMap.Size != ShadowResolution
+                             || frame - shadowFrame >= ShadowUpdateInterval;
+            if (refreshShadows)
+            {
+                shadowMap.Ensure(ShadowResolution);
+                shadowMap.Fit(cam, aspect, skyState.keyDirection, ShadowDistance);
+                shadowFrame = frame;
+                shadowCamera = cam;
+            }
         }
 
-        Collect(mask, frustum, camPos, shadows, ref stats);
+        Collect(mask, frustum, camPos, refreshShadows, FogCullDistance(env, cam), ref stats);
         BuildInstances();
 
         Timer?.Lap(PhaseTimer.Collect);
-        if (shadows) RenderShadowMap();
+        if (refreshShadows) RenderShadowMap();
         Timer?.Lap(PhaseTimer.Shadow);
 
         // Picture.
@@ -289,12 +306,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (prepass)
         {
             Rlgl.ColorMask(false, false, false, false);
-            depthOnly.Use();
-            GlProgram.Set(depthOnly.Loc("uViewProj"), viewProj);
+            foreach (var program in depthOnly) { program.Use(); GlProgram.Set(program.Loc("uViewProj"), viewProj); }
+            int used = -1;
             foreach (var run in opaqueRuns)
             {
                 var it = opaque[run.First];
                 if (it.Material.Cutoff >= 0f) continue;
+                int which = it.WorldSpace ? 1 : 0;
+                if (which != used) { depthOnly[which].Use(); used = which; }
                 state.Cull(it.Material.Cull);
                 it.Mesh.Bind(instanceBuffer, run.Offset * sizeof(Matrix4x4));
                 it.Mesh.Draw(it.Submesh, run.Count);
@@ -305,7 +324,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var run in opaqueRuns)
         {
             var it = opaque[run.First];
-            Prepare(it.Material, it.ReceiveShadows);
+            Prepare(it.Material, it.ReceiveShadows, it.WorldSpace);
             it.Mesh.Bind(instanceBuffer, run.Offset * sizeof(Matrix4x4));
             it.Mesh.Draw(it.Submesh, run.Count);
             stats.DrawCalls++;
@@ -321,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < transparent.Count; i++)
         {
             var it = transparent[i];
-            Prepare(it.Material, it.ReceiveShadows);
+            Prepare(it.Material, it.ReceiveShadows, false);
             it.Mesh.Bind(instanceBuffer, it.Order * sizeof(Matrix4x4));
             it.Mesh.Draw(it.Submesh, 1);
             stats.DrawCalls++;
@@ -335,8 +354,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    void Collect(int mask, in Frustum frustum, Vector3 camPos, bool shadows, ref RenderStats stats)
+    /// <summary>
+    /// Beyond this distance fog leaves nothing of a surface but the fog colour, which is also the sky's
+    /// horizon colour, so such surfaces need not be drawn at all. Infinite without fog or with a fog colour
+    /// of its own (surfaces would then pop in against a different sky).
+    /// </summary>
+    static float FogCullDistance(RenderEnvironment env, Camera cam)
     {
+        if (!env.fog || !env.fogColorFromSky || cam.orthographic) return float.PositiveInfinity;
+        float d = env.fogMode switch
+        {
+            FogMode.Linear => env.fogEndDistance,
+            FogMode.Exponential => env.fogDensity > 0f ? 5.5f / env.fogDensity : float.PositiveInfinity,
+            _ => env.fogDensity > 0f ? 2.35f / env.fogDensity : float.PositiveInfinity,
+        };
+        return d > 0f ? d : float.PositiveInfinity;
+    }
+
+    void Collect(int mask, in Frustum frustum, Vector3 camPos, bool shadows, float cullDistance, ref RenderStats stats)
+    {
+        float cull2 = float.IsPositiveInfinity(cullDistance) ? float.PositiveInfinity : cullDistance * cullDistance;
         opaque.Clear(); transparent.Clear(); casters.Clear();
         var shadowFrustum = shadows ? shadowMap.Frustum : default;
 
@@ -344,8 +381,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if ((mask & (1 << b.Key.Layer)) == 0 || b.Gpu == null) continue;
             b.State = MaterialState.Of(b.Key.Material, this);
-            var item = new DrawItem { Mesh = b.Gpu, Submesh = 0, Material = b.State, Model = Matrix4x4.Identity, Queue = b.State.Queue, ReceiveShadows = b.Key.Receive, MeshId = MeshId(b.Gpu) };
-            if (b.Key.Cast != ShadowCastingMode.ShadowsOnly && frustum.Intersects(b.Bounds))
+            var item = new DrawItem { Mesh = b.Gpu, Submesh = 0, Material = b.State, Model = Matrix4x4.Identity, Queue = b.State.Queue, ReceiveShadows = b.Key.Receive, MeshId = MeshId(b.Gpu), WorldSpace = true };
+            if (b.Key.Cast != ShadowCastingMode.ShadowsOnly && frustum.Intersects(b.Bounds) && b.Bounds.SqrDistance(camPos) <= cull2)
             {
                 item.Order = opaque.Count;
                 opaque.Add(item);
@@ -365,7 +402,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.CurrentMesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
             var bounds = r.bounds;
-            bool visible = r.shadowCastingMode != ShadowCastingMode.ShadowsOnly && frustum.Intersects(bounds);
+            bool visible = r.shadowCastingMode != ShadowCastingMode.ShadowsOnly && frustum.Intersects(bounds) && bounds.SqrDistance(camPos) <= cull2;
             bool cast = shadows && r.shadowCastingMode != ShadowCastingMode.Off && shadowFrustum.Intersects(bounds);
             if (!visible && !cast) continue;
             var gpu = meshes.Get(mesh);
@@ -477,12 +514,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         state.Cull(0);
         Rlgl.ClearScreenBuffers();
         if (casters.Count == 0) return;
-        depthOnly.Use();
-        GlProgram.Set(depthOnly.Loc("uViewProj"), shadowMap.ViewProj);
-        int k = 0;
+        foreach (var program in depthOnly) { program.Use(); GlProgram.Set(program.Loc("uViewProj"), shadowMap.ViewProj); }
+        int k = 0, used = -1;
         foreach (var (offset, count) in casterRuns)
         {
             var it = casters[k];
+            int which = it.WorldSpace ? 1 : 0;
+            if (which != used) { depthOnly[which].Use(); used = which; }
             it.Mesh.Bind(instanceBuffer, offset * sizeof(Matrix4x4));
             it.Mesh.Draw(it.Submesh, count);
             k += count;
@@ -492,9 +530,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     SurfaceProgram Surface(int variant) => surfaces[variant] ??= new SurfaceProgram(variant);
 
     /// <summary>Makes the material's program current (giving it this pass's uniforms once) and sets the material.</summary>
-    void Prepare(MaterialState m, bool receiveShadows)
+    void Prepare(MaterialState m, bool receiveShadows, bool worldSpace)
     {
-        int variant = 0;
+        int variant = worldSpace ? SurfaceProgram.WorldSpace : 0;
         if (m.Cutoff >= 0f) variant |= SurfaceProgram.AlphaTest;
         if (m.Texture != null) variant |= SurfaceProgram.Textured;
         if (m.Lit)
@@ -630,7 +668,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         quad.Dispose();
         foreach (var sp in surfaces) sp?.Dispose();
-        depthOnly.Dispose();
+        foreach (var program in depthOnly) program.Dispose();
         sky.Dispose();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;

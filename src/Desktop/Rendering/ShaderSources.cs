@@ -18,7 +18,8 @@ internal static class ShaderSources
         layout(location = 11) in vec4 iRow3;
         """;
 
-    public const string SurfaceVertex = "#version 330\n" + InstanceInputs + """
+    /// <summary>Compiled after a header that defines WORLD_SPACE: 1 for merged static batches, whose vertices are already in the world.</summary>
+    public const string SurfaceVertex = InstanceInputs + """
 
         invariant gl_Position;
         uniform mat4 uViewProj;
@@ -31,12 +32,17 @@ internal static class ShaderSources
         out vec3 vShadow;
         void main()
         {
+        #if WORLD_SPACE
+            vec4 wp = vec4(vertexPosition, 1.0);
+            vNormal = vertexNormal;
+        #else
             mat4 model = mat4(iRow0, iRow1, iRow2, iRow3);
             vec4 wp = model * vec4(vertexPosition, 1.0);
             // Normals through the inverse scale keep stretched faces pointing the right way.
             vec3 s2 = vec3(dot(iRow0.xyz, iRow0.xyz), dot(iRow1.xyz, iRow1.xyz), dot(iRow2.xyz, iRow2.xyz));
             vec3 n = vertexNormal / max(s2, vec3(1e-8));
             vNormal = n.x * iRow0.xyz + n.y * iRow1.xyz + n.z * iRow2.xyz;
+        #endif
             vWorld = wp.xyz;
             vColor = vertexColor;
             vUV = vertexTexCoord;
@@ -143,9 +149,9 @@ internal static class ShaderSources
             #if SPECULAR
                 vec3 v = normalize(uCamPos - vWorld);
                 vec3 hv = normalize(toLight + v);
-                float spec = pow(max(dot(n, hv), 0.0), mix(8.0, 160.0, uSmoothness)) * uSmoothness * 0.6 * ndl;
+                float highlight = pow(max(dot(n, hv), 0.0), mix(8.0, 160.0, uSmoothness)) * uSmoothness * 0.6 * ndl;
             #else
-                float spec = 0.0;
+                float highlight = 0.0;
             #endif
                 vec3 direct = uKeyColor * (ndl * shadow);
                 vec3 points = vec3(0.0);
@@ -163,7 +169,7 @@ internal static class ShaderSources
                     points += uPointColor[i].rgb * (att * max(dot(n, L), 0.0));
                 }
             #endif
-                color = albedo.rgb * (ambient + direct + points) + uKeyColor * (spec * shadow) + uEmission;
+                color = albedo.rgb * (ambient + direct + points) + uKeyColor * (highlight * shadow) + uEmission;
             }
         #endif
             if (uFog.x > 0.5)
@@ -180,15 +186,20 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DepthVertex = "#version 330\n" + InstanceInputs + """
+    /// <summary>Compiled after a header that defines WORLD_SPACE, as <see cref="SurfaceVertex"/>.</summary>
+    public const string DepthVertex = InstanceInputs + """
 
         // The same sums as the surface program, so that a depth pre-pass and the colour pass agree exactly.
         invariant gl_Position;
         uniform mat4 uViewProj;
         void main()
         {
+        #if WORLD_SPACE
+            vec4 wp = vec4(vertexPosition, 1.0);
+        #else
             mat4 model = mat4(iRow0, iRow1, iRow2, iRow3);
             vec4 wp = model * vec4(vertexPosition, 1.0);
+        #endif
             gl_Position = wp * uViewProj;
         }
         """;

@@ -10,14 +10,14 @@ internal sealed class SurfaceProgram : IDisposable
     /// <summary>The camera pass whose uniforms were last given to this program.</summary>
     public long Pass = -1;
 
-    public const int AlphaTest = 1, Lit = 2, Textured = 4, PointLights = 8, ShadowHard = 16, ShadowSoft = 32, Specular = 64, VariantCount = 128;
+    public const int AlphaTest = 1, Lit = 2, Textured = 4, PointLights = 8, ShadowHard = 16, ShadowSoft = 32, Specular = 64, WorldSpace = 128, VariantCount = 256;
 
     public SurfaceProgram(int variant)
     {
         int shadowMode = (variant & ShadowSoft) != 0 ? 2 : (variant & ShadowHard) != 0 ? 1 : 0;
         string D(int bit) => (variant & bit) != 0 ? "1" : "0";
-        var header = $"#version 330\n#define ALPHA_TEST {D(AlphaTest)}\n#define LIT {D(Lit)}\n#define TEXTURED {D(Textured)}\n#define POINT_LIGHTS {D(PointLights)}\n#define SPECULAR {D(Specular)}\n#define SHADOW_MODE {shadowMode}\n";
-        Program = new GlProgram($"surface variant {variant}", ShaderSources.SurfaceVertex, header + ShaderSources.SurfaceFragmentBody);
+        var header = $"#version 330\n#define ALPHA_TEST {D(AlphaTest)}\n#define LIT {D(Lit)}\n#define TEXTURED {D(Textured)}\n#define POINT_LIGHTS {D(PointLights)}\n#define SPECULAR {D(Specular)}\n#define SHADOW_MODE {shadowMode}\n#define WORLD_SPACE {D(WorldSpace)}\n";
+        Program = new GlProgram($"surface variant {variant}", header + ShaderSources.SurfaceVertex, header + ShaderSources.SurfaceFragmentBody);
         var p = Program;
         ViewProj = p.Loc("uViewProj"); CamPos = p.Loc("uCamPos"); KeyDir = p.Loc("uKeyDir"); KeyColor = p.Loc("uKeyColor");
         AmbSky = p.Loc("uAmbSky"); AmbEquator = p.Loc("uAmbEquator"); AmbGround = p.Loc("uAmbGround");

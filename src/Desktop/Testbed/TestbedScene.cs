@@ -25,9 +25,6 @@ public static class TestbedScene
     public static readonly Vector3 CameraPosition = new(0f, 5.5f, -11f);
     public static readonly Vector3 CameraTarget = new(0f, 1.2f, 4f);
 
-    /// <summary>Runs after the scene is built (the UI of the testbed joins here).</summary>
-    public static event Action<World>? Built;
-
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, w => Build(w));
 
     public static void Build(World world) => Build(world, new TestbedOptions());
@@ -141,8 +138,6 @@ public static class TestbedScene
         AddSmoke(pillar.transform.position + new Vector3(0, 2.1f, 0));
 
         if (options.ExtraBoxes > 0) AddBoxField(options, new[] { white, blue, yellow, road, paint });
-
-        Built?.Invoke(world);
     }
 
     /// <summary>Grey smoke rising from the top of the pillar: the billboard particles.</summary>

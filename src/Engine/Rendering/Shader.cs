@@ -41,21 +41,21 @@ public sealed class Shader
     static Shader()
     {
         Register(new Shader("Lit", GeometryQueue, true, false, SurfaceFloats(0f), SurfaceColors(), new[] { "_BaseMap" }),
-            "Universal Render Pipeline/Lit", "Standard", "Lit/Opaque");
+            "Standard", "Lit/Opaque");
         Register(new Shader("Unlit", GeometryQueue, false, false, SurfaceFloats(0f), SurfaceColors(), new[] { "_BaseMap" }),
-            "Universal Render Pipeline/Unlit", "Unlit/Color", "Unlit/Texture");
+            "Unlit/Color", "Unlit/Texture");
         var transparent = SurfaceFloats(1f);
         transparent["_SrcBlend"] = 5f;
         transparent["_DstBlend"] = 10f;
         transparent["_ZWrite"] = 0f;
         Register(new Shader("Transparent", TransparentQueue, true, false, transparent, SurfaceColors(), new[] { "_BaseMap" }),
-            "Lit/Transparent", "Legacy Shaders/Transparent/Diffuse");
+            "Lit/Transparent");
         var unlitTransparent = new Dictionary<string, float>(transparent);
         Register(new Shader("Unlit Transparent", TransparentQueue, false, false, unlitTransparent, SurfaceColors(), new[] { "_BaseMap" }),
             "Unlit/Transparent");
         var additive = new Dictionary<string, float>(transparent) { ["_SrcBlend"] = 1f, ["_DstBlend"] = 1f, ["_Blend"] = 2f };
         Register(new Shader("Particles", TransparentQueue, false, true, additive, SurfaceColors(), new[] { "_BaseMap" }),
-            "Particles/Additive", "Universal Render Pipeline/Particles/Unlit");
+            "Particles/Additive");
         Register(new Shader("Particles Alpha", TransparentQueue, false, true, new Dictionary<string, float>(transparent), SurfaceColors(), new[] { "_BaseMap" }),
             "Particles/Alpha Blended");
     }

@@ -1,4 +1,5 @@
 using Pursuit.Engine;
+using static Pursuit.Game.scenes.SceneMaterials;
 
 namespace Pursuit.Game.scenes;
 
@@ -55,14 +56,6 @@ public sealed class CarAssets
         var m = Lit(carName + " Tail Lights", new Color(0.55f, 0.05f, 0.05f), 0.8f);
         m.EnableKeyword("_EMISSION");
         m.SetColor("_EmissionColor", new Color(0.25f, 0f, 0f));
-        return m;
-    }
-
-    static Material Lit(string name, Color color, float smoothness, float metallic = 0f)
-    {
-        var m = Material.Create(name, color);
-        m.SetFloat("_Smoothness", smoothness);
-        m.SetFloat("_Metallic", metallic);
         return m;
     }
 }

@@ -9,10 +9,6 @@ namespace Pursuit.Game.scenes;
 /// </summary>
 public static class CarTemplates
 {
-    /// <summary>Resting point of the suspension along its travel (0 compressed, 1 extended).</summary>
-    const float SuspensionRest = 0.3f;
-    const float WheelMass = 20f;
-
     /// <summary>The car names in garage order, the starter "bmv z4" first.</summary>
     public static string[] Names => CarCatalog.Load().cars.Select(c => c.name).ToArray();
 
@@ -60,36 +56,19 @@ public static class CarTemplates
     /// <summary>The four wheel models of a display car or a spawned car: front left, front right, rear left, rear right.</summary>
     public static GameObject[] WheelsOf(GameObject car)
     {
+        var names = CarChassis.WheelNames;
         var wheels = new GameObject[4];
         for (int i = 0; i < 4; i++)
-            wheels[i] = car.transform.Find("Wheels/" + WheelNames[i])?.gameObject
-                ?? throw new ArgumentException($"'{car.name}' has no wheel '{WheelNames[i]}'");
+            wheels[i] = car.transform.Find("Wheels/" + names[i])?.gameObject
+                ?? throw new ArgumentException($"'{car.name}' has no wheel '{names[i]}'");
         return wheels;
-    }
-
-    static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
-
-    /// <summary>Wheel positions at rest (centre of each wheel), front left, front right, rear left, rear right.</summary>
-    static Vector3 WheelCentre(CarSpec s, int i)
-    {
-        float x = (i % 2 == 0 ? -1f : 1f) * s.track * 0.5f;
-        float z = (i < 2 ? 1f : -1f) * s.wheelbase * 0.5f;
-        return new Vector3(x, s.wheelRadius, z);
     }
 
     static GameObject[] AddModel(Transform root, CarAssets assets, CarAssets.Set set, Material tailLights)
     {
         var body = Primitives.CreateObject("Body", set.body, set.paint, assets.Trim, assets.Glass, assets.HeadLights, tailLights);
         body.transform.SetParent(root, false);
-        var wheelGroup = new GameObject("Wheels", root);
-        var wheels = new GameObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            wheels[i] = Primitives.CreateObject(WheelNames[i], set.wheel, assets.Trim);
-            wheels[i].transform.SetParent(wheelGroup.transform, false);
-            wheels[i].transform.localPosition = WheelCentre(set.spec, i);
-        }
-        return wheels;
+        return CarChassis.AddWheelModels(root, set.wheel, assets.Trim, set.spec);
     }
 
     static GameObject BuildTemplate(CarAssets assets, CarAssets.Set set)
@@ -100,95 +79,31 @@ public static class CarTemplates
         var tail = CarAssets.NewTailLights(s.name);
         var wheelModels = AddModel(root.transform, assets, set, tail);
 
-        var rb = root.AddComponent<Rigidbody>();
-        rb.mass = s.mass;
-        rb.drag = 0f;
-        rb.angularDrag = 1.0f;
-        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-
-        // The body: the lower hull and the cabin. The wheels carry the car; the hull only meets kerbs and walls.
-        float cl = CarModel.Clearance(s);
-        float belt = s.height * 0.56f;
-        var hull = root.AddComponent<BoxCollider>();
-        hull.center = new Vector3(0f, (cl + 0.05f + belt) * 0.5f, 0f);
-        hull.size = new Vector3(s.width, belt - cl - 0.05f, s.length);
-        var cabin = root.AddComponent<BoxCollider>();
-        cabin.center = new Vector3(0f, (belt + s.height) * 0.5f, -s.length * 0.05f);
-        cabin.size = new Vector3(s.width * 0.85f, s.height - belt, s.length * 0.5f);
-        // Painted steel slides along walls and the road rather than catching on them.
-        hull.friction = cabin.friction = 0.2f;
-
-        var centreOfMass = new GameObject("CenterOfMass", root.transform);
-        centreOfMass.transform.localPosition = new Vector3(0f, s.wheelRadius * 0.8f, 0.05f);
-
+        var chassis = CarChassis.Build(root, s, wheelModels, lift: 0f, angularDrag: 1.0f, slidingGrip: 0.9f);
         var ai = root.AddComponent<carai>();
-        var colliderGroup = new GameObject("WheelColliders", root.transform);
-        var colliders = new WheelCollider[4];
-        var colliderObjects = new GameObject[4];
-        var suspensions = new SuspensionScript[4];
-        for (int i = 0; i < 4; i++)
+        foreach (var wheel in chassis.colliderObjects)
         {
-            var go = new GameObject(WheelNames[i] + " Collider", colliderGroup.transform);
-            var rest = WheelCentre(s, i);
-            // The collider's centre is the top of the travel: the wheel hangs below it.
-            go.transform.localPosition = rest + new Vector3(0f, SuspensionRest * s.suspensionDistance, 0f);
-            var wc = go.AddComponent<WheelCollider>();
-            wc.radius = s.wheelRadius;
-            wc.mass = WheelMass;
-            wc.suspensionDistance = s.suspensionDistance;
-            wc.suspensionSpring = new JointSpring(s.spring, s.damper, SuspensionRest);
-            wc.forwardFriction = new WheelFrictionCurve(0.25f, 1f, 0.8f, 0.75f, s.grip);
-            wc.sidewaysFriction = new WheelFrictionCurve(0.2f, 1f, 0.6f, 0.9f, s.grip);
-            // Tyre forces act at the height of the centre of mass, so hard cornering does not lever the car over.
-            wc.forceAppPointDistance = s.wheelRadius * 0.8f;
-            colliders[i] = wc;
-            colliderObjects[i] = go;
-
-            var slip = go.AddComponent<wheelsSlipEffects>();
+            var slip = wheel.AddComponent<wheelsSlipEffects>();
             slip.carScript = ai;
             slip.usePartickes = true;
             // Tyres that hold the road do not slip at all here; dust flies as soon as one slides.
             slip.forwardSlipValue = 0.004f;
-            slip.dustParticle = BuildDust(go.transform, s);
-
-            var suspension = wheelModels[i].AddComponent<SuspensionScript>();
-            suspension.wheelC = wc;
-            suspension.adjustValue = 1f;
-            suspensions[i] = suspension;
+            slip.dustParticle = BuildDust(wheel.transform, s);
         }
 
         ai.controlType = carai.ControlType.Player;
         ai.carType = Enum.Parse<carai.CarType>(s.carType);
         ai.material = tail;
-        ai.EngineOptions = new EngineOptions
-        {
-            engineIsOn = true,
-            useCenterOfMass = true,
-            centerOfMass = centreOfMass.transform,
-            antifatigueVelocity = s.antifatigueVelocity,
-            antiFatigue = s.antiFatigue,
-            acceleration = s.acceleration,
-            reverseStopingForce = s.reverseStopingForce,
-            forwardStopingForce = s.forwardStopingForce,
-            maxSteerAngle = s.maxSteerAngle,
-            topSpeed = s.topSpeed,
-            brakePower = s.brakePower,
-            thrustTorque = s.thrustTorque,
-            wheels = colliderObjects,
-            wheelsMeshes = wheelModels,
-            downForce = s.downForce,
-            steerHelper = s.steerHelper,
-            units = EngineOptions.Units.Kph,
-        };
+        ai.EngineOptions = chassis.Engine();
         ai.SystemOptions = new SystemOptions
         {
-            // A rear wheel: the driven wheels of most cars, and loaded when pulling away.
-            suspensionScript = suspensions[2],
+            suspensionScript = chassis.RearSuspension,
             ResetCarDelayTime = 2f,
         };
 
         // The handbrake loosens the rear tyres: they come first in its list.
         var handbrake = root.AddComponent<HandBrakeHelper>();
+        var colliders = chassis.colliders;
         handbrake.wheelColliders = new[] { colliders[2], colliders[3], colliders[0], colliders[1] };
         handbrake.ExSlip = 0.2f;
         handbrake.ExValue = 1f;
@@ -215,7 +130,7 @@ public static class CarTemplates
     {
         var go = new GameObject("Dust", wheel);
         // At the tyre's contact with the road when the car rests, pointing backwards.
-        go.transform.localPosition = new Vector3(0f, -(SuspensionRest * s.suspensionDistance + s.wheelRadius) + 0.05f, 0f);
+        go.transform.localPosition = new Vector3(0f, -(CarChassis.SuspensionRest * s.suspensionDistance + s.wheelRadius) + 0.05f, 0f);
         var ps = go.AddComponent<ParticleSystem>();
         var main = ps.main;
         main.loop = true;

@@ -137,9 +137,7 @@ public static class EndOfRunBuilder
         => Label(card.transform, name, "", Anchors.Center, new Vector2(0f, 4f), new Vector2(CardSize.X - 40f, 100f), size, TextAnchor.MiddleCenter, TextColor, bold: true);
 
     static Text Sub(RectTransform card, string name)
-        => Label(card.transform, name, "", Anchors.Bottom, new Vector2(0f, 18f), new Vector2(CardSize.X - 40f, 44f), SmallSize - 2, TextAnchor.MiddleCenter, BountyLabelColor, bold: true);
-
-    static readonly Color BountyLabelColor = new(1f, 0.80f, 0.20f);
+        => Label(card.transform, name, "", Anchors.Bottom, new Vector2(0f, 18f), new Vector2(CardSize.X - 40f, 44f), SmallSize - 2, TextAnchor.MiddleCenter, HudBuilder.BountyColor, bold: true);
 
     static GameObject Badge(RectTransform card, string name, string text)
     {

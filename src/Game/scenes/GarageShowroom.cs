@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pursuit.Engine;
+using static Pursuit.Game.scenes.SceneMaterials;
 
 namespace Pursuit.Game.scenes;
 
@@ -28,15 +29,6 @@ internal static class GarageShowroom
     static readonly Color WallDark = new(0.16f, 0.17f, 0.2f);
     static readonly Color Trim = new(0.07f, 0.075f, 0.085f);
     static readonly Color Glow = new(1f, 0.5f, 0.08f);
-
-    /// <summary>A lit material; vertex colours multiply it, so white shows the mesh's own colours.</summary>
-    public static Material Lit(string name, Color color, float smoothness = 0.2f, float metallic = 0f)
-    {
-        var m = Material.Create(name, color);
-        m.SetFloat("_Smoothness", smoothness);
-        m.SetFloat("_Metallic", metallic);
-        return m;
-    }
 
     /// <summary>A material that glows in its own colour (light bars, neon).</summary>
     public static Material Glowing(string name, Color color, float strength = 1.6f)

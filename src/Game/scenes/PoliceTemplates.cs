@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pursuit.Engine;
+using static Pursuit.Game.scenes.SceneMaterials;
 
 namespace Pursuit.Game.scenes;
 
@@ -12,12 +13,7 @@ namespace Pursuit.Game.scenes;
 /// </summary>
 public static class PoliceTemplates
 {
-    /// <summary>Resting point of the suspension along its travel (0 compressed, 1 extended).</summary>
-    const float SuspensionRest = 0.3f;
-    const float WheelMass = 20f;
-
     public static readonly string[] Names = { "Police Cruiser", "Police Advanced Cruiser", "Police Rhino", "Police Corvette" };
-    static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
 
     /// <summary>The four templates in the order cruiser, advanced cruiser, rhino, corvette.</summary>
     public static GameObject[] BuildAll(World world, PoliceCatalog catalog)
@@ -27,7 +23,7 @@ public static class PoliceTemplates
     }
 
     /// <summary>Height of the body's origin above the ground: the middle of its lower hull.</summary>
-    public static float OriginHeight(CarSpec s) => (CarModel.Clearance(s) + 0.05f + s.height * 0.56f) * 0.5f;
+    public static float OriginHeight(CarSpec s) => CarChassis.HullMiddle(s);
 
     public static GameObject Build(World world, hp.UnitType kind, PoliceUnitSpec u)
     {
@@ -53,56 +49,10 @@ public static class PoliceTemplates
         decals.transform.SetParent(model.transform, false);
         LightBar(model.transform, s, u);
 
-        var wheelGroup = new GameObject("Wheels", body.transform);
-        var wheelMesh = CarModel.Wheel(s);
-        var wheelModels = new GameObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            wheelModels[i] = Primitives.CreateObject(WheelNames[i], wheelMesh, assets.Trim);
-            wheelModels[i].transform.SetParent(wheelGroup.transform, false);
-            wheelModels[i].transform.localPosition = WheelCentre(s, i) + down;
-        }
+        var wheelModels = CarChassis.AddWheelModels(body.transform, CarModel.Wheel(s), assets.Trim, s, lift);
 
         // ---- physics --------------------------------------------------------------------------------------
-        var rb = body.AddComponent<Rigidbody>();
-        rb.mass = s.mass;
-        rb.drag = 0f;
-        rb.angularDrag = 0.1f;
-        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-        float cl = CarModel.Clearance(s);
-        float belt = s.height * 0.56f;
-        var hull = body.AddComponent<BoxCollider>();
-        hull.center = Vector3.Zero;
-        hull.size = new Vector3(s.width, belt - cl - 0.05f, s.length);
-        var cabin = body.AddComponent<BoxCollider>();
-        cabin.center = new Vector3(0f, (belt + s.height) * 0.5f - lift, -s.length * 0.05f);
-        cabin.size = new Vector3(s.width * 0.85f, s.height - belt, s.length * 0.5f);
-        hull.friction = cabin.friction = 0.2f;
-
-        var centreOfMass = new GameObject("CenterOfMass", body.transform);
-        centreOfMass.transform.localPosition = new Vector3(0f, s.wheelRadius * 0.8f - lift, 0.05f);
-
-        var colliderGroup = new GameObject("WheelColliders", body.transform);
-        var colliderObjects = new GameObject[4];
-        var suspensions = new SuspensionScript[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var go = new GameObject(WheelNames[i] + " Collider", colliderGroup.transform);
-            go.transform.localPosition = WheelCentre(s, i) + down + new Vector3(0f, SuspensionRest * s.suspensionDistance, 0f);
-            var wc = go.AddComponent<WheelCollider>();
-            wc.radius = s.wheelRadius;
-            wc.mass = WheelMass;
-            wc.suspensionDistance = s.suspensionDistance;
-            wc.suspensionSpring = new JointSpring(s.spring, s.damper, SuspensionRest);
-            wc.forwardFriction = new WheelFrictionCurve(0.25f, 1f, 0.8f, 0.75f, s.grip);
-            wc.sidewaysFriction = new WheelFrictionCurve(0.2f, 1f, 0.6f, 0.8f, s.grip);
-            wc.forceAppPointDistance = s.wheelRadius * 0.8f;
-            colliderObjects[i] = go;
-            var suspension = wheelModels[i].AddComponent<SuspensionScript>();
-            suspension.wheelC = wc;
-            suspension.adjustValue = 1f;
-            suspensions[i] = suspension;
-        }
+        var chassis = CarChassis.Build(body, s, wheelModels, lift, angularDrag: 0.1f, slidingGrip: 0.8f);
 
         // ---- the pacer ----------------------------------------------------------------------------------
         var pacer = new GameObject("Pacer", root.transform);
@@ -120,34 +70,14 @@ public static class PoliceTemplates
         nav.minDistnaceFromAi = u.minDistnaceFromAi;
         nav.maxDistnaceFromAi = u.maxDistnaceFromAi;
         nav.distanceFromPlayerToSnap = u.distanceFromPlayerToSnap;
-        nav.suspensionScript = suspensions[2];
+        nav.suspensionScript = chassis.RearSuspension;
 
         // ---- driving ------------------------------------------------------------------------------------
         var ai = body.AddComponent<carai>();
         ai.controlType = carai.ControlType.Cpu;
         ai.carType = Enum.Parse<carai.CarType>(s.carType);
         ai.navAgentObj = pacer.transform;
-        ai.EngineOptions = new EngineOptions
-        {
-            aiOptions = new AiOptions { autoBrakes = true, useReverse = true },
-            engineIsOn = true,
-            useCenterOfMass = true,
-            centerOfMass = centreOfMass.transform,
-            antifatigueVelocity = s.antifatigueVelocity,
-            antiFatigue = s.antiFatigue,
-            acceleration = s.acceleration,
-            reverseStopingForce = s.reverseStopingForce,
-            forwardStopingForce = s.forwardStopingForce,
-            maxSteerAngle = s.maxSteerAngle,
-            topSpeed = s.topSpeed,
-            brakePower = s.brakePower,
-            thrustTorque = s.thrustTorque,
-            wheels = colliderObjects,
-            wheelsMeshes = wheelModels,
-            downForce = s.downForce,
-            steerHelper = s.steerHelper,
-            units = EngineOptions.Units.Kph,
-        };
+        ai.EngineOptions = chassis.Engine() with { aiOptions = new AiOptions { autoBrakes = true, useReverse = true } };
         ai.PathFinding = new PathFinding
         {
             agent = pacer,
@@ -156,7 +86,7 @@ public static class PoliceTemplates
         };
         ai.SystemOptions = new SystemOptions
         {
-            suspensionScript = suspensions[2],
+            suspensionScript = chassis.RearSuspension,
             timeToWait = u.timeToWait,
         };
         body.AddComponent<AiMark>().mark = (int)kind;
@@ -168,7 +98,7 @@ public static class PoliceTemplates
         health.damageFactor = u.damageFactor;
         health.minimumForceToApplyDamage = u.minimumForceToApplyDamage;
         health.moneyRewards = new Vector2(u.moneyRewards[0], u.moneyRewards[1]);
-        var bonnet = new Vector3(0f, belt - lift + 0.1f, s.length * 0.3f);
+        var bonnet = new Vector3(0f, CarChassis.Belt(s) - lift + 0.1f, s.length * 0.3f);
         health.lightSmokes = Smoke(body.transform, "Light Smoke", bonnet, new Color(0.85f, 0.85f, 0.85f, 0.35f), 8f, 0.6f);
         health.mediumSmokes = Smoke(body.transform, "Medium Smoke", bonnet, new Color(0.45f, 0.45f, 0.47f, 0.55f), 16f, 0.9f);
         health.heavySmokes = Smoke(body.transform, "Heavy Smoke", bonnet, new Color(0.1f, 0.1f, 0.1f, 0.75f), 28f, 1.3f);
@@ -186,13 +116,6 @@ public static class PoliceTemplates
         siren.rolloffMode = AudioRolloffMode.Logarithmic;
 
         return root;
-    }
-
-    static Vector3 WheelCentre(CarSpec s, int i)
-    {
-        float x = (i % 2 == 0 ? -1f : 1f) * s.track * 0.5f;
-        float z = (i < 2 ? 1f : -1f) * s.wheelbase * 0.5f;
-        return new Vector3(x, s.wheelRadius, z);
     }
 
     /// <summary>Door panels in the livery colour on both flanks, and on the heavy kinds a push bar across the nose.</summary>
@@ -360,13 +283,5 @@ public static class PoliceTemplates
         back.ps = smoke;
         go.SetActive(false);
         return go;
-    }
-
-    static Material Lit(string name, Color color, float smoothness, float metallic = 0f)
-    {
-        var m = Material.Create(name, color);
-        m.SetFloat("_Smoothness", smoothness);
-        m.SetFloat("_Metallic", metallic);
-        return m;
     }
 }

@@ -7,10 +7,10 @@ namespace Pursuit.Game;
 
 /// <summary>
 /// The autopilot of --bot, for demos, tests and benchmarks: it starts the run once the scene is revealed,
-/// drives the player's car along the traffic waypoints, turns to ram any police car that comes near, backs
-/// out when stuck, rights the car when it lies on its roof, and keeps off the river except on a bridge
-/// (a chase that ends in the water before it begins shows little). It drives through the controller's axes, as
-/// the keyboard does, so everything downstream is the real game.
+/// drives the player's car along the traffic waypoints (slowing for the bends it sees coming), turns to ram
+/// any police car that comes near, backs out when stuck, rights the car when it lies on its roof, and keeps
+/// off the river except on a bridge (a chase that ends in the water before it begins shows little). It
+/// drives through the controller's axes, as the keyboard does, so everything downstream is the real game.
 /// </summary>
 public class PursuitBot : Behaviour
 {
@@ -26,13 +26,30 @@ public class PursuitBot : Behaviour
     public float waypointReach = 9f;
     /// <summary>Heading error, in degrees, that gives full lock.</summary>
     public float fullLockAngle = 30f;
-    /// <summary>Above this speed (m/s) the bot lifts for a sharp corner.</summary>
-    public float cornerSpeed = 12f;
-    /// <summary>Slower than this (m/s) with the throttle down for <see cref="stuckSeconds"/> counts as stuck.</summary>
-    public float stuckSpeed = 1f;
-    public float stuckSeconds = 1f;
-    public float reverseSeconds = 1.4f;
+    /// <summary>Speed (m/s) for a bend of 90 degrees; a bend of a degrees is taken at cornerSpeed × 90 / a.</summary>
+    public float cornerSpeed = 9f;
+    /// <summary>Deceleration (m/s²) the bot counts on when it brakes for a bend ahead.</summary>
+    public float braking = 8f;
+    /// <summary>Staying within <see cref="stuckDistance"/> metres for <see cref="stuckSeconds"/> while driving counts as stuck.</summary>
+    public float stuckDistance = 2.5f;
+    public float stuckSeconds = 1.5f;
+    /// <summary>Backing out of a jam lasts this long at most, and ends once the car is this far from where it stuck.</summary>
+    public float reverseSeconds = 2f;
+    public float backOutDistance = 6f;
+    /// <summary>Stuck again this soon after backing out counts as the same jam: the next try swings the other way.</summary>
+    public float jamMemory = 6f;
+    /// <summary>How long the bot leaves the police alone after a jam, so it drives off instead of nosing into the same spot.</summary>
+    public float ramCooldown = 5f;
     public float scanInterval = 0.25f;
+    /// <summary>Seconds of the car's motion looked ahead for water.</summary>
+    public float waterLookAhead = 1.3f;
+
+    /// <summary>Waypoints planned ahead of the car: enough road to brake for what comes.</summary>
+    const int PlanLength = 6;
+    /// <summary>A route whose next waypoint lies farther than this was left behind (a ram, a jam): plan anew.</summary>
+    const float LostRoute = 40f;
+    /// <summary>Height above the car's origin of the sight lines that look for walls.</summary>
+    const float EyeHeight = 0.8f;
 
     float clock;
     bool runStarted;
@@ -40,20 +57,18 @@ public class PursuitBot : Behaviour
     [NonCopied] carai? ai;
     [NonCopied] Rigidbody? body;
     [NonCopied] PlayerBustedManager? busted;
-    [NonCopied] GameObject? waypoint;
+    [NonCopied] CityLayout? city;
+    [NonCopied] readonly List<GameObject> route = new();
     [NonCopied] GameObject? quarry;
     [NonCopied] GameObject[] police = Array.Empty<GameObject>();
-    float scanIn, stuckFor, reversingFor, reverseSteer, flippedFor;
-    float noRamFor, sinceStuck;
-    int recentStucks;
-    [NonCopied] CityLayout? city;
-    /// <summary>Seconds of the car's motion looked ahead for water.</summary>
-    public float waterLookAhead = 1.3f;
+    Vector3 anchor, jamAt, jamHeading;
+    float scanIn, sinceAnchor, reversingFor, reverseSteer, flippedFor, noRamFor, sinceJam = float.MaxValue;
+    float lastSide;
 
     /// <summary>The police body being rammed now, if any.</summary>
     public GameObject? Quarry => quarry;
     /// <summary>The waypoint driven to when nobody is rammed.</summary>
-    public GameObject? Waypoint => waypoint;
+    public GameObject? Waypoint => route.Count > 0 ? route[0] : null;
     public carai? Car => ai;
 
     /// <summary>Adds the bot to the current scene when the game was started with --bot.</summary>
@@ -80,6 +95,7 @@ public class PursuitBot : Behaviour
         float dt = Time.deltaTime;
         var t = car!.transform;
         float speed = body!.velocity.Length();
+        float forwardSpeed = Vector3.Dot(body.velocity, t.forward);
 
         if (Vector3.Dot(t.up, Vector3.UnitY) < 0.3f)
         {
@@ -88,61 +104,109 @@ public class PursuitBot : Behaviour
         }
         else flippedFor = 0f;
 
+        noRamFor -= dt;
+        sinceJam += dt;
         scanIn -= dt;
         if (scanIn <= 0f)
         {
             scanIn = scanInterval;
             police = GameObject.FindGameObjectsWithTag("Enemy");
+            var was = quarry;
+            quarry = noRamFor > 0f ? null : Pick(t, police, ramRange, ramBehindRange, p => CanReach(t.position, p.transform.position));
+            // Back from a ram the old route lies wherever the chase left it.
+            if (was != null && quarry == null) route.Clear();
         }
-        noRamFor -= dt;
-        sinceStuck += dt;
-        quarry = noRamFor > 0f ? null : Pick(t, police, ramRange, ramBehindRange, p => !CrossesWater(t.position, p.transform.position));
-        var target = quarry != null ? Lead(quarry) : FollowRoad(t);
-        if (target == null) { ai.verticalAxis = 0f; return; }
-
-        var to = Flat(target.Value - t.position);
-        var forward = Flat(t.forward);
-        float angle = to.LengthSquared() > 0.01f && forward.LengthSquared() > 0.01f ? Mathx.SignedAngle(forward, to, Vector3.UnitY) : 0f;
+        if (quarry != null && (quarry.IsDestroyed || !quarry.activeInHierarchy)) { quarry = null; route.Clear(); }
 
         if (reversingFor > 0f)
         {
             reversingFor -= dt;
             ai.verticalAxis = -1f;
             ai.horizontalAxis = reverseSteer;
+            // Far enough back, or blocked behind (a cop, a wall): drive on.
+            float backed = Flat(t.position - jamAt).Length();
+            if (backed > backOutDistance) reversingFor = 0f;
+            if (reversingFor <= 0f) Anchor(t);
             return;
         }
 
-        float throttle = 1f;
-        // Lift for sharp corners on the road; a ram goes in flat out.
-        if (quarry == null && MathF.Abs(angle) > 50f && speed > cornerSpeed) throttle = 0f;
-        else if (quarry == null && MathF.Abs(angle) > 25f && speed > cornerSpeed * 1.5f) throttle = 0.4f;
+        var target = quarry != null ? Lead(quarry) : FollowRoad(t);
+        var to = Flat(target - t.position);
+        var forward = Flat(t.forward);
+        float angle = to.LengthSquared() > 0.01f && forward.LengthSquared() > 0.01f ? Mathx.SignedAngle(forward, to, Vector3.UnitY) : 0f;
         ai.horizontalAxis = Math.Clamp(angle / fullLockAngle, -1f, 1f);
-        ai.verticalAxis = throttle;
+
+        // A ram goes in flat out; on the road the bot brakes for the bends it sees coming, and never
+        // lets the car stand with the throttle closed.
+        float limit = quarry != null ? float.MaxValue : SafeSpeed(t, angle);
+        ai.verticalAxis = forwardSpeed > limit + 2f ? -1f : forwardSpeed > limit ? 0f : 1f;
 
         // Heading for the water off a bridge: stand on the brakes, and back away once nearly stopped.
         if (!Wet(t.position) && Wet(t.position + Flat(body.velocity) * waterLookAhead))
         {
-            waypoint = null;
+            route.Clear();
             if (speed > 3f) { ai.verticalAxis = -1f; return; }
-            reversingFor = reverseSeconds;
-            reverseSteer = angle >= 0f ? -1f : 1f;
+            BackOut(t, angle);
             return;
         }
 
-        stuckFor = speed < stuckSpeed && throttle > 0f ? stuckFor + dt : 0f;
-        if (stuckFor > stuckSeconds)
-        {
-            stuckFor = 0f;
-            // Stuck again soon after the last time: pinned (a wall, a cop). Back out longer and leave the ram
-            // for a while, so the car drives off instead of nosing into the same spot.
-            recentStucks = sinceStuck < 8f ? recentStucks + 1 : 0;
-            sinceStuck = 0f;
-            noRamFor = 4f;
-            reversingFor = reverseSeconds * (1f + recentStucks);
-            // Back out steering the other way, so the nose swings toward the target.
-            reverseSteer = angle >= 0f ? -1f : 1f;
-            waypoint = null;
-        }
+        // Stuck is judged by progress, not speed: a car grinding along a wall still creeps.
+        if (Flat(t.position - anchor).Length() > stuckDistance) Anchor(t);
+        else if ((sinceAnchor += dt) > stuckSeconds) BackOut(t, angle);
+    }
+
+    void Anchor(Transform t)
+    {
+        anchor = t.position;
+        sinceAnchor = 0f;
+    }
+
+    /// <summary>
+    /// Backs out of a jam, steering so that the nose swings toward open road. Stuck again soon after, the
+    /// same side is kept while the nose is coming round (a three-point turn); if it has not swung, that side
+    /// failed and the other one is tried, for longer.
+    /// </summary>
+    void BackOut(Transform t, float angle)
+    {
+        // The nose has not swung since the last try at the same spot: that side failed.
+        bool failed = sinceJam < jamMemory && Flat(t.position - jamAt).Length() < 8f && Mathx.Angle(Flat(t.forward), jamHeading) < 30f;
+        float side = failed ? -lastSide : sinceJam < jamMemory ? lastSide : OpenSide(t, angle);
+        lastSide = side;
+        sinceJam = 0f;
+        jamAt = t.position;
+        jamHeading = Flat(t.forward);
+        noRamFor = ramCooldown;
+        quarry = null;
+        // Reversing with the wheels turned one way swings the nose the other way.
+        reverseSteer = -side;
+        reversingFor = reverseSeconds * (failed ? 1.5f : 1f);
+        route.Clear();
+        Anchor(t);
+    }
+
+    /// <summary>+1 when the nose should swing right to reach open road, −1 for left: the side with more room, the target's side when the two are alike.</summary>
+    float OpenSide(Transform t, float angle)
+    {
+        var forward = Vector3.Normalize(Flat(t.forward));
+        var right = Vector3.Normalize(Flat(t.right));
+        float roomRight = Room(t.position, forward + right), roomLeft = Room(t.position, forward - right);
+        if (MathF.Abs(roomRight - roomLeft) < 4f) return angle >= 0f ? 1f : -1f;
+        return roomRight > roomLeft ? 1f : -1f;
+    }
+
+    /// <summary>Free road along a direction, up to 20 m: walls and buildings end it, cars do not.</summary>
+    static float Room(Vector3 from, Vector3 direction)
+    {
+        const float far = 20f;
+        return Physics.Raycast(from + Vector3.UnitY * EyeHeight, direction, out var hit, far) && hit.collider?.attachedRigidbody == null ? hit.distance : far;
+    }
+
+    /// <summary>Nothing static (a wall, a building, a railing) and no water between the two points.</summary>
+    bool CanReach(Vector3 from, Vector3 to)
+    {
+        if (CrossesWater(from, to)) return false;
+        var up = Vector3.UnitY * EyeHeight;
+        return !Physics.Linecast(from + up, to with { Y = from.Y } + up, out var hit) || hit.collider?.attachedRigidbody != null;
     }
 
     bool FindCar()
@@ -153,7 +217,8 @@ public class PursuitBot : Behaviour
         body = car?.GetComponent<Rigidbody>();
         busted = car?.GetComponent<PlayerBustedManager>();
         city = CityScene.Of(gameObject.world)?.Layout;
-        waypoint = null;
+        route.Clear();
+        if (car != null) Anchor(car.transform);
         // The keyboard writes its axes every frame; the bot takes its place.
         if (car?.GetComponent<Controls>() is { } keys) keys.enabled = false;
         return ai != null && body != null;
@@ -179,6 +244,35 @@ public class PursuitBot : Behaviour
         return best;
     }
 
+    /// <summary>
+    /// The fastest speed from which the car can still take every bend of the planned route (and the turn
+    /// toward its next waypoint) at <see cref="BendSpeed"/>, braking at <see cref="braking"/>.
+    /// </summary>
+    float SafeSpeed(Transform t, float angle)
+    {
+        float limit = BendSpeed(MathF.Abs(angle));
+        var from = Flat(t.position);
+        var heading = Flat(t.forward);
+        float distance = 0f;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            var here = Flat(route[i].transform.position);
+            distance += Vector3.Distance(from, here);
+            if ((here - from).LengthSquared() > 0.01f) heading = here - from;
+            // Measured over two legs: a junction's waypoints split its turn in halves, and it must count whole.
+            int j = Math.Min(i + 2, route.Count - 1);
+            var outbound = Flat(route[j].transform.position - route[j - 1].transform.position);
+            limit = MathF.Min(limit, MathF.Sqrt(Sq(BendSpeed(Mathx.Angle(heading, outbound))) + 2f * braking * distance));
+            from = here;
+        }
+        return limit;
+    }
+
+    /// <summary>How fast a bend of <paramref name="degrees"/> is taken: <see cref="cornerSpeed"/> at 90, faster for gentler ones.</summary>
+    public float BendSpeed(float degrees) => cornerSpeed * 90f / MathF.Max(degrees, 1f);
+
+    static float Sq(float x) => x * x;
+
     /// <summary>Where the police car will be when the bot gets there, roughly.</summary>
     Vector3 Lead(GameObject cop)
     {
@@ -190,18 +284,22 @@ public class PursuitBot : Behaviour
         return p + rb.velocity * eta;
     }
 
-    Vector3? FollowRoad(Transform t)
+    /// <summary>The waypoint to steer for: the route is planned from the best reachable waypoint and kept <see cref="PlanLength"/> long.</summary>
+    Vector3 FollowRoad(Transform t)
     {
-        if (waypoint == null || !waypoint.activeInHierarchy || Vector3.Distance(waypoint.transform.position, t.position) > 70f)
-            waypoint = NearestAhead(t);
-        if (waypoint == null) return null;
-        for (int hops = 0; hops < 4 && Flat(waypoint.transform.position - t.position).Length() < waypointReach; hops++)
+        if (route.Count > 0 && (!route[0].activeInHierarchy || Flat(route[0].transform.position - t.position).Length() > LostRoute))
+            route.Clear();
+        if (route.Count == 0 && JoinRoad(t) is { } first) route.Add(first);
+        if (route.Count == 0) return t.position + t.forward * 10f;
+        while (route.Count < PlanLength && Next(route[^1]) is { } next) route.Add(next);
+        // Reached, or driven past (it lies behind the car along the lane): on to the next.
+        while (route.Count > 1 && (Flat(route[0].transform.position - t.position).Length() < waypointReach
+               || Vector3.Dot(Flat(route[1].transform.position - route[0].transform.position), Flat(t.position - route[0].transform.position)) > 0f))
         {
-            var next = Next(waypoint);
-            if (next == null) break;
-            waypoint = next;
+            route.RemoveAt(0);
+            if (Next(route[^1]) is { } next) route.Add(next);
         }
-        return waypoint.transform.position;
+        return route[0].transform.position;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
@@ -225,29 +323,36 @@ public class PursuitBot : Behaviour
         return true;
     }
 
+    /// <summary>The straight line from a to b runs over water; the first metres are not counted, so a car on the quay's edge can still drive away from it.</summary>
     bool CrossesWater(Vector3 a, Vector3 b)
     {
-        for (int i = 0; i <= 8; i++)
-            if (Wet(Vector3.Lerp(a, b, i / 8f))) return true;
+        float length = Flat(b - a).Length();
+        for (int i = 1; i <= 8; i++)
+            if (length * i / 8f > 3f && Wet(Vector3.Lerp(a, b, i / 8f))) return true;
         return false;
     }
 
-    GameObject? NearestAhead(Transform t)
+    /// <summary>
+    /// The waypoint to join the road at: near, ahead, running the way the car faces (a waypoint of the other
+    /// lane points back at us), and reachable in a straight line; failing that, the best one regardless.
+    /// </summary>
+    GameObject? JoinRoad(Transform t)
     {
-        GameObject? best = null;
-        float bestScore = float.MaxValue;
         var fwd = Flat(t.forward);
+        var ranked = new List<(float score, GameObject w)>();
         foreach (var w in GameObject.FindGameObjectsWithTag("RightStraightWayPoint"))
         {
             var to = Flat(w.transform.position - t.position);
             float d = to.Length();
-            if (d < waypointReach || CrossesWater(t.position, w.transform.position)) continue;
-            // Ahead, and running the way the car faces: a waypoint of the other lane points back at us.
+            if (d < waypointReach) continue;
             float ahead = Vector3.Dot(to / d, fwd);
             float along = Vector3.Dot(Flat(w.transform.forward), fwd);
-            float score = d * (2f - ahead) * (2f - along);
-            if (score < bestScore) { bestScore = score; best = w; }
+            ranked.Add((d * (2f - ahead) * (2f - along), w));
         }
-        return best;
+        ranked.Sort((a, b) => a.score.CompareTo(b.score));
+        // Sight lines cost a ray each: only the best few are looked at.
+        foreach (var (_, w) in ranked.Take(12))
+            if (CanReach(t.position, w.transform.position)) return w;
+        return ranked.Count > 0 ? ranked[0].w : null;
     }
 }

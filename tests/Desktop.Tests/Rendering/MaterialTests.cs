@@ -136,7 +136,7 @@ public class MaterialTests : IDisposable
     public void Shaders_are_found_by_name_and_alias()
     {
         Assert.Same(Shader.Lit, Shader.Find("Lit"));
-        Assert.Same(Shader.Lit, Shader.Find("Universal Render Pipeline/Lit"));
+        Assert.Same(Shader.Lit, Shader.Find("Standard"));
         Assert.Same(Shader.Transparent, Shader.Find("Transparent"));
         Assert.False(Shader.Find("Unlit")!.isLit);
         Assert.Null(Shader.Find("No Such Shader"));

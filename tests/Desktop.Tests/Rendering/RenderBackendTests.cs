@@ -3,39 +3,6 @@ using Pursuit.Engine;
 
 namespace Pursuit.Desktop.Tests.Rendering;
 
-/// <summary>Runs the probe once for all the picture checks of this class.</summary>
-public sealed class RenderProbeFixture : IDisposable
-{
-    readonly Lazy<string> dir = new(RenderProbe.Run);
-    readonly Dictionary<string, Picture> pictures = new();
-
-    internal Picture this[string shot]
-    {
-        get
-        {
-            lock (pictures)
-            {
-                if (!pictures.TryGetValue(shot, out var p)) pictures[shot] = p = new Picture(Path.Combine(dir.Value, shot + ".png"));
-                return p;
-            }
-        }
-    }
-
-    public void Dispose()
-    {
-        if (dir.IsValueCreated) try { Directory.Delete(dir.Value, true); } catch (IOException) { }
-    }
-}
-
-/// <summary>A check of the real renderer's pictures: skipped, with the reason, where no display can be had.</summary>
-public sealed class RenderFactAttribute : FactAttribute
-{
-    public RenderFactAttribute()
-    {
-        if (RenderProbe.WhyNot() is { } why) Skip = why;
-    }
-}
-
 public class RenderBackendTests : IClassFixture<RenderProbeFixture>, IDisposable
 {
     readonly RenderProbeFixture shots;
