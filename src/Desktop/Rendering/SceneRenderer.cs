@@ -68,7 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Draw the shadow map every n-th frame (1: every frame). Between updates the last map is reused with
     /// its own projection, so shadows stay in place and only moving casters' shadows lag behind.
     /// </summary>
-    public int ShadowUpdateInterval { get; set; } = 1;
+    public int ShadowUpdateInterval { get; set; } = 2;
     long shadowFrame = long.MinValue;
     Camera? shadowCamera;
 

@@ -51,7 +51,7 @@ public static class PursuitSceneBuilder
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.96f, 0.88f);
         sun.intensity = 1.05f;
-        sun.shadows = LightShadows.Soft;
+        sun.shadows = LightShadows.Hard;
         sun.shadowStrength = 0.6f;
         RenderSettings.sun = sun;
         RenderSettings.fog = true;
@@ -101,7 +101,7 @@ public static class PursuitSceneBuilder
         reset.gameObject.SetActive(false);
         touch.SetActive(phone);
         if (!phone)
-            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SPACE  handbrake     R  flip     +/−  zoom", Anchors.Bottom,
+            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SPACE  handbrake     R  flip     +/-  zoom", Anchors.Bottom,
                 new Vector2(0f, 22f), new Vector2(1500f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
         inPlay.SetActive(false);
 

@@ -3,8 +3,9 @@ using Pursuit.Engine;
 namespace Pursuit.Game;
 
 /// <summary>
-/// The heat level on the HUD: one star per level of the heat table, lit up to the current level, and a
-/// short red-and-blue flash when the level rises, so a rise is noticed in the middle of a chase.
+/// The heat level on the HUD: one star per level a run can reach (the table's first entry is where every run
+/// starts from, and the run is at level 1 as soon as it starts), lit up to the current level, and a short
+/// red-and-blue flash when the level rises, so a rise is noticed in the middle of a chase.
 /// </summary>
 public class HeatBadges : Behaviour
 {
@@ -34,7 +35,7 @@ public class HeatBadges : Behaviour
     protected override void Start()
     {
         heatLevels ??= GameObject.FindWithTag("GameMaster")?.GetComponent<HeatLevels>();
-        int count = Math.Clamp(heatLevels?.levels.Length ?? 0, 0, maxStars);
+        int count = Math.Clamp((heatLevels?.levels.Length ?? 0) - 1, 0, maxStars);
         if (starRow != null)
         {
             for (int i = 0; i < count; i++)
@@ -56,14 +57,14 @@ public class HeatBadges : Behaviour
     protected override void Update()
     {
         if (heatLevels == null) return;
-        int level = heatLevels.heatLevelId;
+        int level = Math.Max(1, heatLevels.heatLevelId);
         if (level != shownLevel)
         {
             if (shownLevel >= 0 && level > shownLevel) flash = flashSeconds;
             shownLevel = level;
-            if (levelText != null) levelText.text = "HEAT " + (heatLevels.heatLevelId + 1);
+            if (levelText != null) levelText.text = "HEAT " + level;
         }
-        LitStars = Math.Clamp(level + 1, 0, stars.Count);
+        LitStars = Math.Clamp(level, 0, stars.Count);
         flash = MathF.Max(0f, flash - Time.unscaledDeltaTime);
         // The lights of a police car: the lit stars swap red and blue a few times a second while flashing.
         bool red = ((int)(flash * 8f) & 1) == 0;

@@ -11,7 +11,7 @@ public static class SessionReport
     public static void Register(World world)
     {
         var report = RunReport.Of(world);
-        report.Set("heatLevel", () => Hub(world)?.GetComponent<HeatLevels>() is { } h ? h.heatLevelId + 1 : null);
+        report.Set("heatLevel", () => Hub(world)?.GetComponent<HeatLevels>() is { } h ? h.heatLevelId : null);
         report.Set("policeActive", () => Hub(world)?.GetComponent<policePool>()?.ActiveUnits);
         report.Set("copsKilled", () => Hub(world)?.GetComponent<Scoores>()?.CopsKilled);
         report.Set("sessionBounty", () => Hub(world)?.GetComponent<SessionBountyHolder>()?.CurrentSessionBounty);

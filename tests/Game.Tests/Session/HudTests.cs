@@ -12,7 +12,7 @@ public class HudTests
         rig.heat.levels[1].bountyUntilNextHeatLevel = 200;
         rig.Frames(2);
         var badges = rig.hud.heat;
-        Assert.Equal(rig.heat.levels.Length, badges.Stars.Count);
+        Assert.Equal(rig.heat.levels.Length - 1, badges.Stars.Count);
         Assert.Equal(1, badges.LitStars);
         Assert.Equal("HEAT 1", badges.levelText!.text);
         Assert.Equal(badges.litColor, badges.Stars[0].color);
@@ -23,15 +23,15 @@ public class HudTests
         rig.Frames(3);
         // One level per physics step: two thresholds passed take two steps.
         Assert.Equal(2, rig.heat.heatLevelId);
-        Assert.Equal(3, badges.LitStars);
-        Assert.Equal("HEAT 3", badges.levelText.text);
+        Assert.Equal(2, badges.LitStars);
+        Assert.Equal("HEAT 2", badges.levelText.text);
         Assert.Contains(badges.Stars[0].color, new[] { badges.flashRed, badges.flashBlue });
-        Assert.True(badges.Stars[2].transform.localScale.X > 1f);
+        Assert.True(badges.Stars[1].transform.localScale.X > 1f);
 
         rig.RealSeconds(badges.flashSeconds + 0.1f);
-        Assert.Equal(badges.litColor, badges.Stars[2].color);
-        Assert.Equal(1f, badges.Stars[2].transform.localScale.X);
-        Assert.Equal(badges.dimColor, badges.Stars[3].color);
+        Assert.Equal(badges.litColor, badges.Stars[1].color);
+        Assert.Equal(1f, badges.Stars[1].transform.localScale.X);
+        Assert.Equal(badges.dimColor, badges.Stars[2].color);
     }
 
     [Fact]
