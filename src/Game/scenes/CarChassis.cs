@@ -8,9 +8,11 @@ namespace Pursuit.Game.scenes;
 /// with its hull and cabin colliders, the centre of mass, and the four wheel colliders with the suspension
 /// that moves each wheel model. The carrying object's origin stands <c>lift</c> metres above the ground (0 for
 /// a car standing on its origin). Each builder adds what is its own on top: dust and handbrake for the
-/// player, the pacer and damage for the police.
+/// player, the pacer and damage for the police. <c>colliderObjects</c> carry the <c>colliders</c>; every array
+/// is in <see cref="WheelNames"/> order.
 /// </summary>
-internal sealed class CarChassis
+internal sealed record CarChassis(CarSpec spec, GameObject[] wheelModels, Transform centreOfMass,
+    WheelCollider[] colliders, GameObject[] colliderObjects, SuspensionScript[] suspensions)
 {
     /// <summary>Resting point of the suspension along its travel (0 compressed, 1 extended).</summary>
     public const float SuspensionRest = 0.3f;
@@ -18,25 +20,6 @@ internal sealed class CarChassis
 
     /// <summary>Front left, front right, rear left, rear right: the order of every array of wheels.</summary>
     public static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
-
-    public readonly Transform centreOfMass;
-    public readonly WheelCollider[] colliders;
-    /// <summary>The objects carrying <see cref="colliders"/>.</summary>
-    public readonly GameObject[] colliderObjects;
-    public readonly SuspensionScript[] suspensions;
-    readonly CarSpec spec;
-    readonly GameObject[] wheelModels;
-
-    CarChassis(CarSpec spec, GameObject[] wheelModels, Transform centreOfMass, WheelCollider[] colliders,
-        GameObject[] colliderObjects, SuspensionScript[] suspensions)
-    {
-        this.spec = spec;
-        this.wheelModels = wheelModels;
-        this.centreOfMass = centreOfMass;
-        this.colliders = colliders;
-        this.colliderObjects = colliderObjects;
-        this.suspensions = suspensions;
-    }
 
     /// <summary>A rear wheel's suspension: the driven wheels of most cars, and loaded when pulling away.</summary>
     public SuspensionScript RearSuspension => suspensions[2];
