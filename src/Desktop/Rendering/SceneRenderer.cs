@@ -73,7 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Camera? shadowCamera;
 
     /// <summary>How far from the camera shadows are drawn, metres.</summary>
-    public float ShadowDistance { get; set; } = 70f;
+    public float ShadowDistance { get; set; } = 45f;
     /// <summary>
     /// Lay down the opaque queue's depth first, so that the lit pass shades each pixel once. Off by
     /// default: with the opaque queue drawn near to far, llvmpipe's early depth test already saves about
@@ -91,7 +91,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         get => renderScale;
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
     }
-    float renderScale = 1f;
+    float renderScale = 0.8f;
 
     /// <summary>Side in metres of the grid cells that static batches are cut into.</summary>
     public float StaticCellSize

@@ -25,7 +25,7 @@ public static class ChaseCameraRig
         var camera = lens.AddComponent<Camera>();
         camera.fieldOfView = BaseFov;
         camera.nearClipPlane = 0.2f;
-        camera.farClipPlane = 600f;
+        camera.farClipPlane = 360f;
         lens.AddComponent<AudioListener>();
 
         var follow = rig.AddComponent<camFolow>();

@@ -57,8 +57,8 @@ public static class PursuitSceneBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColorFromSky = true;
-        RenderSettings.fogStartDistance = 140f;
-        RenderSettings.fogEndDistance = 520f;
+        RenderSettings.fogStartDistance = 110f;
+        RenderSettings.fogEndDistance = 340f;
         return sun;
     }
 
