@@ -12,7 +12,7 @@ public sealed class CarAssets
     readonly Dictionary<string, Set> sets = new();
     Material? trim, glass, headLights;
 
-    internal sealed record Set(CarSpec spec, Mesh body, Mesh wheel, Material paint, Color[] colors);
+    internal sealed record Set(CarSpec tuning, Mesh body, Mesh wheel, Material paint, Color[] colors);
 
     public static CarAssets Of(World world) => world.GetService<CarAssets>();
 
@@ -25,10 +25,10 @@ public sealed class CarAssets
     internal Set Get(string carName)
     {
         if (sets.TryGetValue(carName, out var set)) return set;
-        var spec = CarCatalog.Load().Find(carName);
-        var colors = spec.colors.Select(Color.FromHex).ToArray();
-        var paint = Lit(spec.name + " Paint", colors[0], 0.75f, 0.35f);
-        set = new Set(spec, CarModel.Body(spec), CarModel.Wheel(spec), paint, colors);
+        var tuning = CarCatalog.Load().Find(carName);
+        var colors = tuning.colors.Select(Color.FromHex).ToArray();
+        var paint = Lit(tuning.name + " Paint", colors[0], 0.75f, 0.35f);
+        set = new Set(tuning, CarModel.Body(tuning), CarModel.Wheel(tuning), paint, colors);
         sets[carName] = set;
         return set;
     }

@@ -11,7 +11,7 @@ namespace Pursuit.Game.scenes;
 /// player, the pacer and damage for the police. <c>colliderObjects</c> carry the <c>colliders</c>; every array
 /// is in <see cref="WheelNames"/> order.
 /// </summary>
-internal sealed record CarChassis(CarSpec spec, GameObject[] wheelModels, Transform centreOfMass,
+internal sealed record CarChassis(CarSpec tuning, GameObject[] wheelModels, Transform centreOfMass,
     WheelCollider[] colliders, GameObject[] colliderObjects, SuspensionScript[] suspensions)
 {
     /// <summary>Resting point of the suspension along its travel (0 compressed, 1 extended).</summary>
@@ -117,19 +117,19 @@ internal sealed record CarChassis(CarSpec spec, GameObject[] wheelModels, Transf
         engineIsOn = true,
         useCenterOfMass = true,
         centerOfMass = centreOfMass,
-        antifatigueVelocity = spec.antifatigueVelocity,
-        antiFatigue = spec.antiFatigue,
-        acceleration = spec.acceleration,
-        reverseStopingForce = spec.reverseStopingForce,
-        forwardStopingForce = spec.forwardStopingForce,
-        maxSteerAngle = spec.maxSteerAngle,
-        topSpeed = spec.topSpeed,
-        brakePower = spec.brakePower,
-        thrustTorque = spec.thrustTorque,
+        antifatigueVelocity = tuning.antifatigueVelocity,
+        antiFatigue = tuning.antiFatigue,
+        acceleration = tuning.acceleration,
+        reverseStopingForce = tuning.reverseStopingForce,
+        forwardStopingForce = tuning.forwardStopingForce,
+        maxSteerAngle = tuning.maxSteerAngle,
+        topSpeed = tuning.topSpeed,
+        brakePower = tuning.brakePower,
+        thrustTorque = tuning.thrustTorque,
         wheels = colliderObjects,
         wheelsMeshes = wheelModels,
-        downForce = spec.downForce,
-        steerHelper = spec.steerHelper,
+        downForce = tuning.downForce,
+        steerHelper = tuning.steerHelper,
         units = EngineOptions.Units.Kph,
     };
 }

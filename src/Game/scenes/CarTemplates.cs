@@ -68,12 +68,12 @@ public static class CarTemplates
     {
         var body = Primitives.CreateObject("Body", set.body, set.paint, assets.Trim, assets.Glass, assets.HeadLights, tailLights);
         body.transform.SetParent(root, false);
-        return CarChassis.AddWheelModels(root, set.wheel, assets.Trim, set.spec);
+        return CarChassis.AddWheelModels(root, set.wheel, assets.Trim, set.tuning);
     }
 
     static GameObject BuildTemplate(CarAssets assets, CarAssets.Set set)
     {
-        var s = set.spec;
+        var s = set.tuning;
         var root = GameObject.CreateTemplate(s.name);
         root.tag = "Player";
         var tail = CarAssets.NewTailLights(s.name);

@@ -75,7 +75,7 @@ public class PoliceContentTests
     public void A_unit_is_a_root_with_its_body_first_and_its_pacer_wired_to_it(hp.UnitType kind)
     {
         using var rig = new PoliceRig();
-        var spec = PoliceRig.Catalog.Of(kind);
+        var tuning = PoliceRig.Catalog.Of(kind);
         var unit = rig.AddUnit(kind, new Vector3(0, 0.3f, 0));
         Assert.Equal("Enemy", unit.body.tag);
         Assert.Equal(carai.ControlType.Cpu, unit.ai.controlType);
@@ -86,10 +86,10 @@ public class PoliceContentTests
         Assert.True(unit.nav.getTargetOnStart);
         Assert.Equal(CityScene.RoadMeshName, unit.agent.navMeshName);
         Assert.True(unit.ai.EngineOptions.aiOptions.autoBrakes && unit.ai.EngineOptions.aiOptions.useReverse);
-        Assert.Equal(spec.car.mass, unit.rb.mass);
+        Assert.Equal(tuning.car.mass, unit.rb.mass);
         Assert.Equal(kind, unit.health.unitType);
-        Assert.Equal(spec.health, unit.health.initHealth);
-        Assert.Equal(new Vector2(spec.moneyRewards[0], spec.moneyRewards[1]), unit.health.moneyRewards);
+        Assert.Equal(tuning.health, unit.health.initHealth);
+        Assert.Equal(new Vector2(tuning.moneyRewards[0], tuning.moneyRewards[1]), unit.health.moneyRewards);
         var h = unit.health;
         Assert.All(new[] { h.lightSmokes, h.mediumSmokes, h.heavySmokes, h.explosion }, part =>
         {

@@ -40,12 +40,12 @@ public class CarTemplatesTests : IDisposable
         {
             Assert.True(t.isTemplate);
             Assert.Equal("Player", t.tag);
-            var spec = CarCatalog.Load().Find(t.name);
+            var tuning = CarCatalog.Load().Find(t.name);
             var ai = t.GetComponent<carai>()!;
             Assert.Equal(carai.ControlType.Player, ai.controlType);
-            Assert.Equal(Enum.Parse<carai.CarType>(spec.carType), ai.carType);
-            Assert.Equal(spec.topSpeed, ai.EngineOptions.topSpeed);
-            Assert.Equal(spec.mass, t.GetComponent<Rigidbody>()!.mass);
+            Assert.Equal(Enum.Parse<carai.CarType>(tuning.carType), ai.carType);
+            Assert.Equal(tuning.topSpeed, ai.EngineOptions.topSpeed);
+            Assert.Equal(tuning.mass, t.GetComponent<Rigidbody>()!.mass);
             Assert.Equal(4, ai.EngineOptions.wheels.Length);
             Assert.Equal(4, ai.EngineOptions.wheelsMeshes.Length);
             Assert.All(ai.EngineOptions.wheels, w => Assert.True(w.transform.IsChildOf(t.transform) && w.GetComponent<WheelCollider>() != null && w.GetComponent<wheelsSlipEffects>()?.dustParticle != null));
@@ -90,12 +90,12 @@ public class CarTemplatesTests : IDisposable
         var car = CarTemplates.BuildDisplayCar("jeeb wrangled", parent.transform);
         Assert.Same(parent.transform, car.transform.parent);
         var wheels = CarTemplates.WheelsOf(car);
-        var spec = CarCatalog.Load().Find("jeeb wrangled");
+        var tuning = CarCatalog.Load().Find("jeeb wrangled");
         Assert.True(wheels[0].transform.localPosition.X < 0 && wheels[0].transform.localPosition.Z > 0);
         Assert.True(wheels[1].transform.localPosition.X > 0 && wheels[1].transform.localPosition.Z > 0);
         Assert.True(wheels[2].transform.localPosition.X < 0 && wheels[2].transform.localPosition.Z < 0);
         Assert.True(wheels[3].transform.localPosition.X > 0 && wheels[3].transform.localPosition.Z < 0);
-        Assert.All(wheels, w => Assert.Equal(spec.wheelRadius, w.transform.localPosition.Y, 4));
+        Assert.All(wheels, w => Assert.Equal(tuning.wheelRadius, w.transform.localPosition.Y, 4));
         // Rolled about its right axis, the wheel's bounds stay where they were: it turns on its own axle.
         var mesh = wheels[0].GetComponent<MeshFilter>()!.sharedMesh!;
         Assert.True(mesh.bounds.center.Length() < 1e-3f);
