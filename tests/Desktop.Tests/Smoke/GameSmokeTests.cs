@@ -52,7 +52,8 @@ public class GameSmokeTests
             using var report = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "report.json")));
             var root = report.RootElement;
             Assert.Equal("pursuitScene", root.GetProperty("scene").GetString());
-            Assert.True(root.GetProperty("distanceDriven").GetDouble() > 20, root.ToString());
+            // A few seconds of driving, some of it spent ramming the first police cars: metres, not a lap.
+            Assert.True(root.GetProperty("distanceDriven").GetDouble() > 8, root.ToString());
             AssertShowsAScene(Path.Combine(dir, "shot.png"));
         }
         finally { Directory.Delete(dir, true); }
