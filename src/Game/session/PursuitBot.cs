@@ -8,9 +8,10 @@ namespace Pursuit.Game;
 /// <summary>
 /// The autopilot of --bot, for demos, tests and benchmarks: it starts the run once the scene is revealed,
 /// drives the player's car along the traffic waypoints (slowing for the bends it sees coming), turns to ram
-/// any police car that comes near, backs out when stuck, rights the car when it lies on its roof, and keeps
-/// off the river except on a bridge (a chase that ends in the water before it begins shows little). It
-/// drives through the controller's axes, as the keyboard does, so everything downstream is the real game.
+/// police cars that come near on the open road, backs out when stuck, rights the car when it lies on its
+/// roof, and keeps off the river except on a bridge (a chase that ends in the water before it begins shows
+/// little). It drives through the controller's axes, as the keyboard does, so everything downstream is the
+/// real game.
 /// </summary>
 public class PursuitBot : Behaviour
 {
@@ -30,13 +31,14 @@ public class PursuitBot : Behaviour
     public float cornerSpeed = 9f;
     /// <summary>Deceleration (m/s²) the bot counts on when it brakes for a bend ahead.</summary>
     public float braking = 8f;
-    /// <summary>Staying within <see cref="stuckDistance"/> metres for <see cref="stuckSeconds"/> while driving counts as stuck.</summary>
+    /// <summary>Slower than <see cref="stuckSpeed"/> (m/s) and within <see cref="stuckDistance"/> metres for <see cref="stuckSeconds"/> while driving counts as stuck.</summary>
+    public float stuckSpeed = 2f;
     public float stuckDistance = 2.5f;
-    public float stuckSeconds = 1.5f;
+    public float stuckSeconds = 1.2f;
     /// <summary>Backing out of a jam lasts this long at most, and ends once the car is this far from where it stuck.</summary>
     public float reverseSeconds = 2f;
     public float backOutDistance = 6f;
-    /// <summary>Stuck again this soon after backing out counts as the same jam: the next try swings the other way.</summary>
+    /// <summary>Stuck again this soon after backing out, near the same spot, counts as the same jam (see <see cref="BackOut"/>).</summary>
     public float jamMemory = 6f;
     /// <summary>How long the bot leaves the police alone after a jam, so it drives off instead of nosing into the same spot.</summary>
     public float ramCooldown = 5f;
@@ -48,7 +50,7 @@ public class PursuitBot : Behaviour
     const int PlanLength = 6;
     /// <summary>A route whose next waypoint lies farther than this was left behind (a ram, a jam): plan anew.</summary>
     const float LostRoute = 40f;
-    /// <summary>Height above the car's origin of the sight lines that look for walls.</summary>
+    /// <summary>Height above the car's origin of the rays that look for walls.</summary>
     const float EyeHeight = 0.8f;
 
     float clock;
@@ -60,7 +62,6 @@ public class PursuitBot : Behaviour
     [NonCopied] CityLayout? city;
     [NonCopied] readonly List<GameObject> route = new();
     [NonCopied] GameObject? quarry;
-    [NonCopied] GameObject[] police = Array.Empty<GameObject>();
     Vector3 anchor, jamAt, jamHeading;
     float scanIn, sinceAnchor, reversingFor, reverseSteer, flippedFor, noRamFor, sinceJam = float.MaxValue;
     float lastSide;
@@ -96,6 +97,8 @@ public class PursuitBot : Behaviour
         var t = car!.transform;
         float speed = body!.velocity.Length();
         float forwardSpeed = Vector3.Dot(body.velocity, t.forward);
+        var ahead = t.position + Flat(body.velocity) * waterLookAhead;
+        bool headingForWater = !Wet(t.position) && CrossesWater(t.position, ahead);
 
         if (Vector3.Dot(t.up, Vector3.UnitY) < 0.3f)
         {
@@ -110,9 +113,11 @@ public class PursuitBot : Behaviour
         if (scanIn <= 0f)
         {
             scanIn = scanInterval;
-            police = GameObject.FindGameObjectsWithTag("Enemy");
             var was = quarry;
-            quarry = noRamFor > 0f ? null : Pick(t, police, ramRange, ramBehindRange, p => CanReach(t.position, p.transform.position));
+            // No ram by the river, where a shove ends in the water.
+            bool mayRam = noRamFor <= 0f && !NearWater(t.position) && !NearWater(ahead);
+            quarry = mayRam ? Pick(t, GameObject.FindGameObjectsWithTag("Enemy"), ramRange, ramBehindRange,
+                p => Rammable(p.transform.position) && CanReach(t.position, p.transform.position)) : null;
             // Back from a ram the old route lies wherever the chase left it.
             if (was != null && quarry == null) route.Clear();
         }
@@ -123,9 +128,7 @@ public class PursuitBot : Behaviour
             reversingFor -= dt;
             ai.verticalAxis = -1f;
             ai.horizontalAxis = reverseSteer;
-            // Far enough back, or blocked behind (a cop, a wall): drive on.
-            float backed = Flat(t.position - jamAt).Length();
-            if (backed > backOutDistance) reversingFor = 0f;
+            if (headingForWater || Flat(t.position - jamAt).Length() > backOutDistance) reversingFor = 0f;
             if (reversingFor <= 0f) Anchor(t);
             return;
         }
@@ -141,17 +144,20 @@ public class PursuitBot : Behaviour
         float limit = quarry != null ? float.MaxValue : SafeSpeed(t, angle);
         ai.verticalAxis = forwardSpeed > limit + 2f ? -1f : forwardSpeed > limit ? 0f : 1f;
 
-        // Heading for the water off a bridge: stand on the brakes, and back away once nearly stopped.
-        if (!Wet(t.position) && Wet(t.position + Flat(body.velocity) * waterLookAhead))
+        // Heading for the water off a bridge: stand on the brakes, and back away once nearly stopped; rolling
+        // back toward it, drive on.
+        if (headingForWater)
         {
             route.Clear();
+            if (forwardSpeed < 0f) { ai.verticalAxis = 1f; return; }
             if (speed > 3f) { ai.verticalAxis = -1f; return; }
             BackOut(t, angle);
             return;
         }
 
-        // Stuck is judged by progress, not speed: a car grinding along a wall still creeps.
-        if (Flat(t.position - anchor).Length() > stuckDistance) Anchor(t);
+        // Stuck is judged by progress as well as speed: a car grinding along a wall still creeps, and one
+        // still rolling back from a reverse is not stuck.
+        if (speed > stuckSpeed || Flat(t.position - anchor).Length() > stuckDistance) Anchor(t);
         else if ((sinceAnchor += dt) > stuckSeconds) BackOut(t, angle);
     }
 
@@ -195,18 +201,31 @@ public class PursuitBot : Behaviour
     }
 
     /// <summary>Free road along a direction, up to 20 m: walls and buildings end it, cars do not.</summary>
-    static float Room(Vector3 from, Vector3 direction)
-    {
-        const float far = 20f;
-        return Physics.Raycast(from + Vector3.UnitY * EyeHeight, direction, out var hit, far) && hit.collider?.attachedRigidbody == null ? hit.distance : far;
-    }
+    static float Room(Vector3 from, Vector3 direction) => StaticHit(from + Vector3.UnitY * EyeHeight, direction, 20f);
 
-    /// <summary>Nothing static (a wall, a building, a railing) and no water between the two points.</summary>
+    /// <summary>
+    /// A car's width of room (three sight lines, a car's width apart) and no water between the two points.
+    /// Walls, buildings, railings and trees block the way; cars do not, nor hide what stands behind them.
+    /// </summary>
     bool CanReach(Vector3 from, Vector3 to)
     {
         if (CrossesWater(from, to)) return false;
-        var up = Vector3.UnitY * EyeHeight;
-        return !Physics.Linecast(from + up, to with { Y = from.Y } + up, out var hit) || hit.collider?.attachedRigidbody != null;
+        var path = Flat(to - from);
+        float length = path.Length();
+        if (length < 0.1f) return true;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, path)) * 0.8f;
+        for (int k = -1; k <= 1; k++)
+            if (StaticHit(from + Vector3.UnitY * EyeHeight + side * k, path, length) < length) return false;
+        return true;
+    }
+
+    /// <summary>Distance to the first collider without a body along a ray, or <paramref name="far"/>.</summary>
+    static float StaticHit(Vector3 origin, Vector3 direction, float far)
+    {
+        float nearest = far;
+        foreach (var hit in Physics.RaycastAll(origin, direction, far))
+            if (hit.collider?.attachedRigidbody == null) nearest = MathF.Min(nearest, hit.distance);
+        return nearest;
     }
 
     bool FindCar()
@@ -269,7 +288,7 @@ public class PursuitBot : Behaviour
     }
 
     /// <summary>How fast a bend of <paramref name="degrees"/> is taken: <see cref="cornerSpeed"/> at 90, faster for gentler ones.</summary>
-    public float BendSpeed(float degrees) => cornerSpeed * 90f / MathF.Max(degrees, 1f);
+    float BendSpeed(float degrees) => cornerSpeed * 90f / MathF.Max(degrees, 1f);
 
     static float Sq(float x) => x * x;
 
@@ -314,14 +333,29 @@ public class PursuitBot : Behaviour
         return pick[Rand.Range(0, pick.Count)];
     }
 
-    /// <summary>In the river's channel and not over a bridge deck.</summary>
+    /// <summary>In the river's channel, or within 1.5 m of it, and not on a bridge.</summary>
     bool Wet(Vector3 p)
     {
         if (city == null || !city.River.Channel.Contains(p, 1.5f)) return false;
         foreach (var b in city.Bridges)
-            if (b.Deck.Contains(p, -0.5f)) return false;
+        {
+            // The deck spans the channel exactly; run it on over the margin at both ends, where the road meets it.
+            var d = b.Deck;
+            var deck = b.Segment.AlongX ? new CityRect(d.MinX - 2f, d.MinZ + 0.5f, d.MaxX + 2f, d.MaxZ - 0.5f)
+                                        : new CityRect(d.MinX + 0.5f, d.MinZ - 2f, d.MaxX - 0.5f, d.MaxZ + 2f);
+            if (deck.Contains(p)) return false;
+        }
         return true;
     }
+
+    /// <summary>
+    /// On the road and away from the river: a ram elsewhere pushes both cars into a wall, a building or the
+    /// water, and pins the car there.
+    /// </summary>
+    bool Rammable(Vector3 p) => !NearWater(p) && (city == null || city.Roads.IsOnRoad(p.X, p.Z, 1f));
+
+    /// <summary>Close to the river, bridges included.</summary>
+    bool NearWater(Vector3 p) => city != null && city.River.Channel.Contains(p, 10f);
 
     /// <summary>The straight line from a to b runs over water; the first metres are not counted, so a car on the quay's edge can still drive away from it.</summary>
     bool CrossesWater(Vector3 a, Vector3 b)
@@ -334,7 +368,7 @@ public class PursuitBot : Behaviour
 
     /// <summary>
     /// The waypoint to join the road at: near, ahead, running the way the car faces (a waypoint of the other
-    /// lane points back at us), and reachable in a straight line; failing that, the best one regardless.
+    /// lane points back at us), and reachable in a straight line; failing that, the nearest.
     /// </summary>
     GameObject? JoinRoad(Transform t)
     {
@@ -349,10 +383,12 @@ public class PursuitBot : Behaviour
             float along = Vector3.Dot(Flat(w.transform.forward), fwd);
             ranked.Add((d * (2f - ahead) * (2f - along), w));
         }
+        if (ranked.Count == 0) return null;
         ranked.Sort((a, b) => a.score.CompareTo(b.score));
-        // Sight lines cost a ray each: only the best few are looked at.
-        foreach (var (_, w) in ranked.Take(12))
+        // Each look costs a sweep: the best few dozen are enough to find a way out of any street.
+        foreach (var (_, w) in ranked.Take(48))
             if (CanReach(t.position, w.transform.position)) return w;
-        return ranked.Count > 0 ? ranked[0].w : null;
+        // Hemmed in all round (a park, a yard): make for the nearest, and let the jam handling do the rest.
+        return ranked.MinBy(r => Flat(r.w.transform.position - t.position).LengthSquared()).w;
     }
 }
