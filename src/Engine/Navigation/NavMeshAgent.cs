@@ -72,39 +72,42 @@ public sealed class NavMeshAgent : Behaviour
 
     // ---- settings ------------------------------------------------------------------------------------
 
+    /// <summary>A setting takes any finite value of 0 or more; anything else leaves it as it was.</summary>
+    static float NonNegative(float value, float current) => float.IsFinite(value) ? MathF.Max(0f, value) : current;
+
     /// <summary>Top speed in m/s. Lowering it takes effect at once: 0 halts the agent where it is.</summary>
     public float speed
     {
         get => maxSpeed;
-        set { if (float.IsFinite(value)) maxSpeed = MathF.Max(0f, value); }
+        set => maxSpeed = NonNegative(value, maxSpeed);
     }
 
     /// <summary>Speed gained (and, with auto-braking, lost before the end) per second, in m/s².</summary>
     public float acceleration
     {
         get => accel;
-        set { if (float.IsFinite(value)) accel = MathF.Max(0f, value); }
+        set => accel = NonNegative(value, accel);
     }
 
     /// <summary>Turning speed in degrees per second.</summary>
     public float angularSpeed
     {
         get => turnSpeed;
-        set { if (float.IsFinite(value)) turnSpeed = MathF.Max(0f, value); }
+        set => turnSpeed = NonNegative(value, turnSpeed);
     }
 
     /// <summary>The agent stops this far (along its path) before its destination.</summary>
     public float stoppingDistance
     {
         get => stopDistance;
-        set { if (float.IsFinite(value)) stopDistance = MathF.Max(0f, value); }
+        set => stopDistance = NonNegative(value, stopDistance);
     }
 
     /// <summary>Paths keep this far from the corners they turn around (narrower gaps are crossed in their middle).</summary>
     public float radius
     {
         get => pathRadius;
-        set { if (float.IsFinite(value)) pathRadius = MathF.Max(0f, value); }
+        set => pathRadius = NonNegative(value, pathRadius);
     }
 
     /// <summary>

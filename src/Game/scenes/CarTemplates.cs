@@ -151,14 +151,7 @@ public static class CarTemplates
         var force = ps.forceOverLifetime;
         force.enabled = true;
         force.space = ParticleSystemSimulationSpace.Local;
-        var size = ps.sizeOverLifetime;
-        size.enabled = true;
-        size.start = 0.6f;
-        size.end = 2.2f;
-        var colour = ps.colorOverLifetime;
-        colour.enabled = true;
-        colour.start = Color.white;
-        colour.end = new Color(1f, 1f, 1f, 0f);
+        ParticleLooks.GrowAndFade(ps, 0.6f, 2.2f);
         return ps;
     }
 }

@@ -202,14 +202,7 @@ public static class PoliceTemplates
         shape.shapeType = ParticleSystemShapeType.Cone;
         shape.angle = 15f;
         shape.radius = 0.25f;
-        var grow = ps.sizeOverLifetime;
-        grow.enabled = true;
-        grow.start = 0.6f;
-        grow.end = 2.6f;
-        var fade = ps.colorOverLifetime;
-        fade.enabled = true;
-        fade.start = Color.white;
-        fade.end = new Color(1f, 1f, 1f, 0f);
+        ParticleLooks.GrowAndFade(ps, 0.6f, 2.6f);
         go.SetActive(false);
         return go;
     }
@@ -237,14 +230,7 @@ public static class PoliceTemplates
         var shape = smoke.shape;
         shape.shapeType = ParticleSystemShapeType.Hemisphere;
         shape.radius = s.length * 0.3f;
-        var grow = smoke.sizeOverLifetime;
-        grow.enabled = true;
-        grow.start = 0.7f;
-        grow.end = 2.2f;
-        var fade = smoke.colorOverLifetime;
-        fade.enabled = true;
-        fade.start = Color.white;
-        fade.end = new Color(1f, 1f, 1f, 0f);
+        ParticleLooks.GrowAndFade(smoke, 0.7f, 2.2f);
 
         var fireObject = new GameObject("Fire", go.transform);
         var fire = fireObject.AddComponent<ParticleSystem>();

@@ -12,48 +12,51 @@ public class SceneFlowTests
         return w;
     }
 
+    sealed class Presses { public int count; }
+
+    /// <summary>The pre-play window and a start button whose clicks are counted, behind a start gate.</summary>
+    static (StartToPlay gate, GameObject window, Presses presses) Gate()
+    {
+        var window = new GameObject("prePlayWindow");
+        var startButton = new GameObject("start").AddComponent<Button>();
+        var presses = new Presses();
+        startButton.onClick.AddListener(() => presses.count++);
+        var gate = new GameObject("hub").AddComponent<StartToPlay>();
+        gate.firstPressButton = startButton.gameObject;
+        gate.prePlayWindow = window;
+        return (gate, window, presses);
+    }
+
     [Fact]
     public void W_opens_the_gate_once()
     {
         using var w = NewWorld();
-        var window = new GameObject("prePlayWindow");
-        var startButton = new GameObject("start").AddComponent<Button>();
-        int started = 0;
-        startButton.onClick.AddListener(() => started++);
-        var gate = new GameObject("hub").AddComponent<StartToPlay>();
-        gate.firstPressButton = startButton.gameObject;
-        gate.prePlayWindow = window;
+        var (gate, window, presses) = Gate();
         var keys = InputDevices.Of(w);
         w.RunFrames(5);
-        Assert.Equal(0, started);
+        Assert.Equal(0, presses.count);
 
         keys.TapKey(KeyCode.W);
         w.Tick(1f / 60f);
-        Assert.Equal(1, started);
+        Assert.Equal(1, presses.count);
         Assert.False(window.activeSelf);
         Assert.False(gate.enabled);
 
         keys.TapKey(KeyCode.W);
         w.Tick(1f / 60f);
         gate.DoIt();
-        Assert.Equal(1, started);
+        Assert.Equal(1, presses.count);
     }
 
     [Fact]
     public void A_tap_bound_to_the_gate_starts_the_run_like_W()
     {
         using var w = NewWorld();
-        var window = new GameObject("prePlayWindow");
-        var startButton = new GameObject("start").AddComponent<Button>();
-        int started = 0;
-        startButton.onClick.AddListener(() => started++);
-        var gate = new GameObject("hub").AddComponent<StartToPlay>();
-        gate.firstPressButton = startButton.gameObject;
-        gate.prePlayWindow = window;
+        var (gate, window, presses) = Gate();
         w.Tick(1f / 60f);
         gate.DoIt();
         gate.DoIt();
-        Assert.Equal(1, started);
+        Assert.Equal(1, presses.count);
         Assert.False(window.activeSelf);
     }
 
