@@ -1,5 +1,10 @@
 using Pursuit.Desktop;
 using Pursuit.Engine;
+using Pursuit.Game;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
 namespace Pursuit.App;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
 
 namespace Pursuit.Game.scenes;
 

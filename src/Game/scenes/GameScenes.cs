@@ -1,4 +1,7 @@
 using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
 
 namespace Pursuit.Game.scenes;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Pursuit.Engine;
-using static Pursuit.Game.scenes.SceneMaterials;
+using static Pursuit.Game.models.SceneMaterials;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
 
 namespace Pursuit.Game.scenes;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Pursuit.Engine;
 using static Pursuit.Game.scenes.UiKit;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
 
 namespace Pursuit.Game.scenes;
 

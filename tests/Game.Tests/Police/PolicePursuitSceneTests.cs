@@ -1,6 +1,9 @@
 using System.Numerics;
 using Pursuit.Engine;
 using Pursuit.Game.scenes;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
 
 namespace Pursuit.Game.Tests.Police;
 

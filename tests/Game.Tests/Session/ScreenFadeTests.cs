@@ -1,5 +1,8 @@
 using Pursuit.Engine;
 using Pursuit.Game.scenes;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
 
 namespace Pursuit.Game.Tests.Session;
 

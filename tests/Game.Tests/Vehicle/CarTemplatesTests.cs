@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Pursuit.Engine;
 using Pursuit.Game.scenes;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
 
 namespace Pursuit.Game.Tests.Vehicle;
 

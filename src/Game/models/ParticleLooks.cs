@@ -1,6 +1,9 @@
 using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.models;
 
 /// <summary>The look every smoke and dust cloud of the game shares: puffs swell as they age and fade away.</summary>
 internal static class ParticleLooks

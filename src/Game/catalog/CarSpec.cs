@@ -1,4 +1,7 @@
-namespace Pursuit.Game.scenes;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
+namespace Pursuit.Game.catalog;
 
 /// <summary>The tuning of one car as content/cars.json gives it.</summary>
 public sealed class CarSpec

@@ -1,6 +1,9 @@
 using Pursuit.Engine;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.catalog;
 
 /// <summary>
 /// The checks the car and police catalogs share. Each throws an <see cref="InvalidDataException"/> naming the

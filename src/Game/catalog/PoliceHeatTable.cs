@@ -1,4 +1,7 @@
-namespace Pursuit.Game.scenes;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
+namespace Pursuit.Game.catalog;
 
 /// <summary>content/heat.json: the heat levels, entry 0 being the level a run starts at.</summary>
 public sealed class PoliceHeatTable

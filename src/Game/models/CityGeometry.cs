@@ -1,8 +1,11 @@
 using System.Numerics;
 using Pursuit.Engine;
 using Pursuit.Game.city;
+using Pursuit.Game.catalog;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.models;
 
 /// <summary>
 /// Turns a <see cref="CityLayout"/> into a few large low-poly meshes. Static geometry is merged per square

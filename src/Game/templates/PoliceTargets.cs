@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.templates;
 
 /// <summary>
 /// The pursuit targets a car carries for the police pacers: children tagged "navAgentTarget". The first sits

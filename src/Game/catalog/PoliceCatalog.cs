@@ -1,6 +1,9 @@
-using static Pursuit.Game.scenes.TuningChecks;
+using static Pursuit.Game.catalog.TuningChecks;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.catalog;
 
 /// <summary>content/police.json: the four kinds of police unit, in the order cruiser, advanced cruiser, rhino, corvette.</summary>
 public sealed class PoliceCatalog

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.templates;
 
 /// <summary>
 /// The running gear of every car, the player's and the police's alike, built from its tuning: the rigid body

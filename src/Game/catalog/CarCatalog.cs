@@ -1,6 +1,9 @@
-using static Pursuit.Game.scenes.TuningChecks;
+using static Pursuit.Game.catalog.TuningChecks;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.catalog;
 
 /// <summary>content/cars.json: every car of the game in garage order, the starter first.</summary>
 public sealed class CarCatalog

@@ -1,6 +1,6 @@
 using Pursuit.Engine;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game;
 
 /// <summary>
 /// The garage's caption of the car on the turntable: its name, its place among the cars the player owns,

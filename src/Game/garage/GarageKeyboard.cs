@@ -1,6 +1,6 @@
 using Pursuit.Engine;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game;
 
 /// <summary>Keyboard shortcuts of the garage: the arrows (or A and D) browse the cars, Enter or Space drives the shown one.</summary>
 public class GarageKeyboard : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.templates;
 
 /// <summary>
 /// The player's cars, built from content/cars.json: the pursuit templates that <see cref="SpawnCar"/>

@@ -1,7 +1,10 @@
 using Pursuit.Engine;
-using static Pursuit.Game.scenes.SceneMaterials;
+using static Pursuit.Game.models.SceneMaterials;
+using Pursuit.Game.catalog;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.models;
 
 /// <summary>
 /// The meshes and materials of every car, made once per world. The garage display car and the pursuit

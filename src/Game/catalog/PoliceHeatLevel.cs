@@ -1,4 +1,7 @@
-namespace Pursuit.Game.scenes;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
+namespace Pursuit.Game.catalog;
 
 /// <summary>One row of content/heat.json: what reaching the level brings, and the bounty that leads to the next.</summary>
 public sealed class PoliceHeatLevel

@@ -1,6 +1,9 @@
 using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.models;
 
 /// <summary>The materials the scene builders make the same way, whatever they dress.</summary>
 internal static class SceneMaterials

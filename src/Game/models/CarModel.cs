@@ -1,7 +1,10 @@
 using System.Numerics;
 using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.models;
 
 /// <summary>
 /// The low-poly body of each car style, built from boxes, wedges, cylinders and spheres. The body mesh has

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Pursuit.Engine;
-using static Pursuit.Game.scenes.SceneMaterials;
+using static Pursuit.Game.models.SceneMaterials;
+using Pursuit.Game.catalog;
+using Pursuit.Game.models;
+using Pursuit.Game.scenes;
 
-namespace Pursuit.Game.scenes;
+namespace Pursuit.Game.templates;
 
 /// <summary>
 /// The police unit templates the pool copies, one per kind, built from content/police.json. A unit is a

@@ -1,4 +1,7 @@
-namespace Pursuit.Game.scenes;
+using Pursuit.Game.models;
+using Pursuit.Game.templates;
+using Pursuit.Game.scenes;
+namespace Pursuit.Game.catalog;
 
 /// <summary>The tuning of one kind of police unit as content/police.json gives it.</summary>
 public sealed class PoliceUnitSpec
