@@ -16,7 +16,7 @@ namespace Pursuit.Game;
 /// little). It drives through the controller's axes, as the keyboard does, so everything downstream is the
 /// real game.
 /// </summary>
-public class PursuitBot : Behaviour
+public partial class PursuitBot : Behaviour
 {
     /// <summary>Real seconds on the start screen before the bot starts the run.</summary>
     public float startDelay = 1.5f;
@@ -136,7 +136,7 @@ public class PursuitBot : Behaviour
             return;
         }
 
-        var target = quarry != null ? Lead(quarry) : FollowRoad(t);
+        var target = quarry != null ? Lead(quarry) : PastTraffic(t, FollowRoad(t));
         var to = Flat(target - t.position);
         var forward = Flat(t.forward);
         float angle = to.LengthSquared() > 0.01f && forward.LengthSquared() > 0.01f ? Mathx.SignedAngle(forward, to, Vector3.UnitY) : 0f;
