@@ -265,6 +265,20 @@ public static class DesktopHost
             case double d when double.IsFinite(d): w.WriteNumberValue(Math.Round(d, 4)); break;
             case decimal m: w.WriteNumberValue(m); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;
+            case IEnumerable<KeyValuePair<string, object?>> fields:
+                w.WriteStartObject();
+                foreach (var (k, value) in fields)
+                {
+                    w.WritePropertyName(k);
+                    WriteValue(w, value);
+                }
+                w.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable items:
+                w.WriteStartArray();
+                foreach (var item in items) WriteValue(w, item);
+                w.WriteEndArray();
+                break;
             default: w.WriteStringValue(Convert.ToString(v, CultureInfo.InvariantCulture)); break;
         }
     }
