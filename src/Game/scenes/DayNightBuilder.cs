@@ -62,7 +62,11 @@ public static class DayNightBuilder
         return new Parts(cycle, lights, heads);
     }
 
-    /// <summary>Posts along both pavements of every road but the bridges, staggered from one side to the other.</summary>
+    /// <summary>
+    /// Posts along both pavements of every road but the bridges, staggered from one side to the other. They
+    /// have no colliders: an unbreakable post that stops a car dead at speed is no fun to meet, and they stand
+    /// at the back of the pavement, where few cars go.
+    /// </summary>
     static Vector3[] Lamps(CityScene city, DayNightTuning t, Material glass)
     {
         var layout = city.Layout;
@@ -96,12 +100,6 @@ public static class DayNightBuilder
         var art = Primitives.CreateObject("Lamps", mesh, Lit("Street Lamp Post", Color.white, 0.3f, 0.4f), glass);
         art.transform.SetParent(root.transform, false);
         art.GetComponent<MeshRenderer>()!.isStatic = true;
-        foreach (var (p, _) in places)
-        {
-            var post = new GameObject("Lamp Post", root.transform);
-            post.transform.position = p + new Vector3(0f, StreetLampModel.Height * 0.5f, 0f);
-            post.AddComponent<BoxCollider>().size = new Vector3(0.2f, StreetLampModel.Height, 0.2f);
-        }
         return heads;
     }
 }
