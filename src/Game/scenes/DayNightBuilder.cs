@@ -29,13 +29,8 @@ public static class DayNightBuilder
         ArgumentNullException.ThrowIfNull(city);
         world.MakeCurrent();
         var t = CityLifeTuning.Load().dayNight;
-        sun.transform.rotation = Mathx.Euler(t.startTilt, t.startHeading, 0f);
-
-        var go = new GameObject("Day And Night");
-        var cycle = go.AddComponent<DayAndNightCycle>();
-        cycle.sun = sun.gameObject;
-        cycle.transitionSpeed = t.transitionSpeed;
-        cycle.nightShrinker = t.nightShrinker;
+        var cycle = TurnSun(sun, t);
+        var go = cycle.gameObject;
 
         var glass = Lit("Street Lamp Glass", new Color(1f, 0.95f, 0.85f), 0.8f);
         glass.EnableKeyword("_EMISSION");
@@ -67,6 +62,17 @@ public static class DayNightBuilder
     /// have no colliders: an unbreakable post that stops a car dead at speed is no fun to meet, and they stand
     /// at the back of the pavement, where few cars go.
     /// </summary>
+    /// <summary>Sets the sun to the morning of <paramref name="t"/> and puts the turn on it, on an object "Day And Night".</summary>
+    public static DayAndNightCycle TurnSun(Light sun, DayNightTuning t)
+    {
+        sun.transform.rotation = Mathx.Euler(t.startTilt, t.startHeading, 0f);
+        var cycle = new GameObject("Day And Night").AddComponent<DayAndNightCycle>();
+        cycle.sun = sun.gameObject;
+        cycle.transitionSpeed = t.transitionSpeed;
+        cycle.nightShrinker = t.nightShrinker;
+        return cycle;
+    }
+
     static Vector3[] Lamps(CityScene city, DayNightTuning t, Material glass)
     {
         var layout = city.Layout;
