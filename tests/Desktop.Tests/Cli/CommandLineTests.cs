@@ -7,7 +7,7 @@ public class CommandLineTests
     static readonly string[] AllOptions =
     {
         "--scene", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--phone", "--headless",
-        "--frames", "--fixed-frame-time", "--screenshot", "--bot", "--report",
+        "--frames", "--fixed-frame-time", "--screenshot", "--bot", "--report", "--record", "--replay",
     };
 
     [Fact]
