@@ -139,11 +139,30 @@ public class policePool : Behaviour
     /// <summary>A spawn point this close to a police car that is out is taken: a second car there would be put inside the first.</summary>
     public const float OccupiedRadius = 6f;
 
+    [NonCopied] float keepAwayMetres, keepAwayUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// A fair start: until <paramref name="seconds"/> from now, units are only placed at spawn points at
+    /// least <paramref name="metres"/> from the player, where they cannot reach a car that has just set off.
+    /// </summary>
+    public void KeepAwayFromPlayer(float metres, float seconds)
+    {
+        keepAwayMetres = metres;
+        keepAwayUntil = Time.time + seconds;
+    }
+
     GameObject? PlacementFor()
     {
         if (player == null) player = GameObject.FindWithTag("Player");
         var free = FreeSpawns();
+        if (Time.time < keepAwayUntil && player != null) free = FarFrom(free, player.transform.position, keepAwayMetres);
         return GetClosestSpawn(free) ?? GetClosestSpawn(spawns) ?? FallbackSpawn(free.Length > 0 ? free : spawns, player);
+    }
+
+    static GameObject[] FarFrom(GameObject[] points, Vector3 from, float metres)
+    {
+        var far = points.Where(s => s != null && Vector3.DistanceSquared(s.transform.position, from) >= metres * metres).ToArray();
+        return far.Length > 0 ? far : points;
     }
 
     GameObject[] FreeSpawns()

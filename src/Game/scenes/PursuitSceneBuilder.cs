@@ -42,6 +42,7 @@ public static class PursuitSceneBuilder
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
         HudBuilder.Build(world, hub);
+        PausePanelBuilder.Build(hub, ui);
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
@@ -104,8 +105,8 @@ public static class PursuitSceneBuilder
         reset.gameObject.SetActive(false);
         touch.SetActive(phone);
         if (!phone)
-            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SPACE  handbrake     R  flip     +/-  zoom", Anchors.Bottom,
-                new Vector2(0f, 22f), new Vector2(1500f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
+            Label(inPlay.transform, "Keys Hint", "WASD  drive    SPACE  slide    SHIFT  nitro    R  flip    ESC  pause", Anchors.Bottom,
+                new Vector2(0f, 18f), new Vector2(700f, 40f), SmallSize - 8, TextAnchor.MiddleCenter, MutedTextColor);
         inPlay.SetActive(false);
 
         // Before the run: a title over the city and the start button.
@@ -147,8 +148,8 @@ public static class PursuitSceneBuilder
         fade.fadeTexture = ui.fadeImage;
         fade.transitionSpeed = FadeSpeed;
         fade.fadeFromStart = true;
-        var leave = hub.AddComponent<Resrtart>();
-        var again = hub.AddComponent<Restartlevel>();
+        hub.AddComponent<Resrtart>();
+        hub.AddComponent<Restartlevel>();
 
         // The car and its components find the hub, the camera and the post-processing object when created.
         var spawn = hub.AddComponent<SpawnCar>();
@@ -166,8 +167,6 @@ public static class PursuitSceneBuilder
             ui.inPlayWindow.SetActive(true);
             gate.enabled = false;
         });
-        ui.garageButton.onClick.AddListener(leave.OnClick);
-        ui.restartButton.onClick.AddListener(again.OnClick);
 
         hub.AddComponent<DrivingReport>();
         return hub;
