@@ -87,6 +87,7 @@ public static class HudBuilder
         events.heat = hub.GetComponent<HeatLevels>();
 
         SessionReport.Register(world);
+        EscalationReport.Register(world);
         // --bot: the autopilot that starts the run, drives and goes for the police (demos, tests, benchmarks).
         PursuitBot.AttachIfRequested(world);
         return hud;

@@ -80,7 +80,12 @@ public class RunCountdown : Behaviour
             label.text = "GO!";
             label.transform.localScale = Vector3.One;
         }
-        if (car != null && car.enabled) car.EnableCarEngine();
+        if (car != null && car.enabled)
+        {
+            // The hold was full brakes on every wheel: let them off with the engine.
+            car.EnableCarEngine();
+            car.Braking(0f, 0f);
+        }
         if (pool != null) pool.KeepAwayFromPlayer(policeKeepAwayMetres, policeKeepAwaySeconds);
         if (heat != null) heat.enabled = true;
         scores?.StartClocks();

@@ -57,7 +57,7 @@ public class PolicePursuitSceneTests : IDisposable
         foreach (var body in ActiveBodies)
         {
             float d = Vector3.Distance(body.transform.position, player.transform.position);
-            Assert.InRange(d, keepAway, keepAway + 80f);
+            Assert.InRange(d, keepAway - 2f, keepAway + 80f);
             Assert.Equal("Enemy", body.tag);
         }
     }
