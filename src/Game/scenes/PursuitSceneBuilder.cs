@@ -43,6 +43,7 @@ public static class PursuitSceneBuilder
         PoliceBuilder.Build(world, hub, city);
         HudBuilder.Build(world, hub);
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, Application.isMobilePlatform);
+        PausePanelBuilder.Build(hub, ui);
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
@@ -98,8 +99,8 @@ public static class PursuitSceneBuilder
         var inPlay = Group(root, "In-Play Window");
         var kit = TouchControlsBuilder.Build(inPlay.transform, phone);
         if (!phone)
-            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SHIFT  nitro     SPACE  handbrake     R  flip     +/-  zoom", Anchors.Bottom,
-                new Vector2(0f, 22f), new Vector2(1500f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
+            Label(inPlay.transform, "Keys Hint", "WASD  drive    SPACE  slide    SHIFT  nitro    R  flip    ESC  pause", Anchors.Bottom,
+                new Vector2(0f, 18f), new Vector2(700f, 40f), SmallSize - 8, TextAnchor.MiddleCenter, MutedTextColor);
         inPlay.SetActive(false);
 
         // Before the run: a title over the city and the start button.
@@ -144,8 +145,8 @@ public static class PursuitSceneBuilder
         fade.fadeTexture = ui.fadeImage;
         fade.transitionSpeed = FadeSpeed;
         fade.fadeFromStart = true;
-        var leave = hub.AddComponent<Resrtart>();
-        var again = hub.AddComponent<Restartlevel>();
+        hub.AddComponent<Resrtart>();
+        hub.AddComponent<Restartlevel>();
 
         // The car and its components find the hub, the camera and the post-processing object when created.
         var spawn = hub.AddComponent<SpawnCar>();
@@ -166,8 +167,6 @@ public static class PursuitSceneBuilder
             ui.inPlayWindow.SetActive(true);
             gate.enabled = false;
         });
-        ui.garageButton.onClick.AddListener(leave.OnClick);
-        ui.restartButton.onClick.AddListener(again.OnClick);
 
         hub.AddComponent<DrivingReport>();
         return hub;

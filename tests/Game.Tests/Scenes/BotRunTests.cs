@@ -35,6 +35,7 @@ public class BotRunTests
         var gate = GameObject.FindWithTag("GameMaster")!.GetComponent<StartToPlay>()!;
         for (int f = 0; f < 5 * 60 && gate.enabled; f++) world.Tick(Frame);
         Assert.False(gate.enabled, "the bot never started the run");
+        RunStart.UntilGo(world);
     }
 
     // Seeds from a sweep of 80 one-minute runs each way. With the police, the longest stand (contact not
