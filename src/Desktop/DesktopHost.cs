@@ -31,6 +31,7 @@ public static class DesktopHost
         UiRenderer? ui = null;
         WorldTextRenderer? worldText = null;
         SceneHooks? scene = null;
+        AudioRecorder? recorder = null;
         var frameMs = new List<double>();
         var wall = Stopwatch.StartNew();
         string? screenshotSaved = null;
@@ -46,8 +47,10 @@ public static class DesktopHost
             var devices = InputDevices.Of(world);
             devices.touchSupported = o.Phone;
             RaylibDevices? poll = null;
+            if (o.AudioOut != null) recorder = AudioRecorder.Open(o.AudioOut);
             if (window == null)
             {
+                recorder?.DriveMixer(world);
                 var platform = new HeadlessPlatform();
                 if (o.Phone) platform.Platform = RuntimePlatform.Android;
                 platform.SetResolution(o.Width, o.Height, o.Fullscreen);
@@ -61,7 +64,7 @@ public static class DesktopHost
                 var fonts = new UiFonts();
                 ui = new UiRenderer(fonts);
                 worldText = new WorldTextRenderer(fonts);
-                scene = new SceneHooks(world);
+                scene = new SceneHooks(world, recorder);
                 Log.Info($"window {window.Width}x{window.Height}, UI font: {fonts.Source}");
             }
 
@@ -96,6 +99,7 @@ public static class DesktopHost
                 float dt = window == null || o.FixedFrameTime != null ? o.FixedFrameTime ?? DefaultFrameTime : (float)realDt;
                 var tickStart = Stopwatch.GetTimestamp();
                 world.Tick(frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt);
+                recorder?.AfterFrame(world.Clock.unscaledDeltaTime);
 
                 if (window != null && !world.QuitRequested)
                 {
@@ -122,6 +126,11 @@ public static class DesktopHost
         finally
         {
             scene?.Dispose();
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                Log.Info($"sound recorded: {recorder.Path} ({recorder.FramesWritten / (double)AudioMixer.SampleRate:0.0} s)");
+            }
             ui?.Dispose();
             world.Dispose();                 // writes the save
             window?.Dispose();

@@ -36,11 +36,13 @@ public sealed class CommandLine
     public readonly Option<bool> Bot = new("--bot") { Description = "An autopilot plays: it starts the run and drives" };
     public readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the run to FILE at exit", HelpName = "FILE" };
 
+    public readonly Option<string?> AudioOut = new("--audio-out") { Description = "Record the run's sound to FILE.wav (44.1 kHz, 16-bit stereo), also headless", HelpName = "FILE" };
+
     public RootCommand Root { get; }
 
     public CommandLine()
     {
-        foreach (var o in new[] { Scene, DataDir, Screenshot, Report })
+        foreach (var o in new[] { Scene, DataDir, Screenshot, Report, AudioOut })
         {
             var name = o.Name;
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{name} needs a value"); });
@@ -50,6 +52,7 @@ public sealed class CommandLine
         {
             Scene, DataDir, Seed, Width, Height, Fullscreen, Phone, Headless, Frames, FixedFrameTime, Screenshot, Bot, Report,
         };
+        Root.Options.Add(AudioOut);
     }
 
     /// <summary>A whole-number option whose bad values are plain messages, not parser exceptions.</summary>
@@ -91,6 +94,7 @@ public sealed class CommandLine
             Screenshot = p.GetValue(Screenshot),
             Bot = p.GetValue(Bot),
             Report = p.GetValue(Report),
+            AudioOut = p.GetValue(AudioOut),
         };
     }
 }

@@ -29,6 +29,8 @@ public sealed class HostOptions
     public bool Bot { get; set; }
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? Report { get; set; }
+    /// <summary>Where to record the run's sound as a WAV file (44.1 kHz, 16-bit stereo), window or headless.</summary>
+    public string? AudioOut { get; set; }
 
     /// <summary>Called once the world exists and its first scene is loaded (tests reach in here).</summary>
     public Action<World>? OnStarted { get; set; }
