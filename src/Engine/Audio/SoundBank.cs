@@ -31,6 +31,7 @@ public static class SoundBank
         Add("Pickup", MakePickup);
         Add("ButtonClick", MakeClick);
         Add("TyreSkid", MakeSkid);
+        Add("Rotor", MakeRotor);
     }
 
     static void Add(string name, Func<AudioClip> make) => clips[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -79,6 +80,8 @@ public static class SoundBank
     public static AudioClip ButtonClick => Get("ButtonClick");
     /// <summary>Tyre skid loop, 1 s: squeal over road roar.</summary>
     public static AudioClip TyreSkid => Get("TyreSkid");
+    /// <summary>A helicopter's rotor: blade slaps over a turbine's whine, looped.</summary>
+    public static AudioClip Rotor => Get("Rotor");
 
     // ---- the sounds --------------------------------------------------------------------------------------
 
@@ -236,6 +239,30 @@ public static class SoundBank
         RemoveDc(b);
         Normalize(b, 0.7f);
         return new AudioClip("Nitro", b, Rate);
+    }
+
+    static AudioClip MakeRotor()
+    {
+        int n = Rate;
+        var b = new float[n];
+        var rnd = new Noise(0x2070);
+        // Whole slaps per second keep the beat seamless at the loop point; every other slap a little weaker,
+        // as a two-bladed rotor sounds from the side.
+        const int slaps = 18;
+        for (int k = 0; k < slaps; k++)
+        {
+            int at = k * n / slaps;
+            float amp = k % 2 == 0 ? 1f : 0.7f;
+            AddBurst(b, at, 0.018f, amp, ref rnd, wrap: true);
+            AddRing(b, at, 70f, 0.03f, amp * 0.9f, wrap: true);
+        }
+        FilterLooped(b, Biquad.LowPass(900f));
+        var whine = LoopedNoise(n, 0x2071, Biquad.BandPass(1800f, 4f));
+        Normalize(whine, 1f);
+        for (int i = 0; i < n; i++) b[i] += 0.04f * whine[i] + 0.03f * MathF.Sin(TwoPi * 1200f * i / Rate);
+        RemoveDc(b);
+        Normalize(b, 0.8f);
+        return new AudioClip("Rotor", b, Rate);
     }
 
     static AudioClip MakeSiren(string name, float period, float centre, float depth)

@@ -55,6 +55,7 @@ public sealed class PoliceCatalog
             Range(who, "maxDistnaceFromAi", u.maxDistnaceFromAi, u.minDistnaceFromAi, 200);
             Range(who, "distanceFromPlayerToSnap", u.distanceFromPlayerToSnap, 0, 100);
             Range(who, "pacerAcceleration", u.pacerAcceleration, 1, 1000);
+            Range(who, "upwardForce", u.upwardForce, 0, 50);
             if (u.siren is not ("Siren" or "SirenYelp")) throw new InvalidDataException($"{who}: siren \"{u.siren}\" is not Siren or SirenYelp");
             if (c.colors == null || c.colors.Length == 0) throw new InvalidDataException($"{who}: the car has no colour");
             Colour(who, c.colors[0]);
