@@ -48,6 +48,29 @@ public sealed class DrivingRig : IDisposable
     public Nitro Nitro => car.GetComponent<Nitro>()!;
 
     /// <summary>
+    /// For <c>scenery</c>: a session hub whose <see cref="References"/> hold the touch buttons (steer, nitro,
+    /// reset, the two sliders) and the controls the flip prompt hides, as the pursuit scene's UI has them.
+    /// </summary>
+    public static References TouchHub()
+    {
+        var hub = new GameObject("GameMaster") { tag = "GameMaster" };
+        var refs = hub.AddComponent<References>();
+        var canvas = UIFactory.CreateCanvas("Touch UI");
+        EventTrigger Trigger(string name) => UIFactory.CreateImage(canvas.transform, name, Color.white).gameObject.AddComponent<EventTrigger>();
+        refs.steerLeft = Trigger("Steer Left");
+        refs.steerRight = Trigger("Steer Right");
+        refs.nitroLeft = Trigger("Nitro Left");
+        refs.nitroRight = Trigger("Nitro Right");
+        refs.ResetCar = Trigger("Reset Car");
+        refs.resetUiButton = refs.ResetCar.gameObject;
+        refs.resetUiButton.SetActive(false);
+        refs.disableOnRessetButton = new[] { refs.steerLeft.gameObject, refs.steerRight.gameObject, refs.nitroLeft.gameObject, refs.nitroRight.gameObject };
+        refs.steeringSlider = UIFactory.CreateSlider(canvas.transform, "Steering", -1f, 1f, 0f);
+        refs.speedSlider = UIFactory.CreateSlider(canvas.transform, "Speed", -1f, 1f, 0f);
+        return refs;
+    }
+
+    /// <summary>
     /// Gives the car the four parts of the nitro buttons (the scene's UI does this in a real run), which
     /// unlocks the boost; returns the two fill images, left then right.
     /// </summary>
