@@ -63,7 +63,7 @@ public sealed class CommandLine
             var name = o.Name;
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{name} needs a value"); });
         }
-        foreach (var o in new[] { Screenshot, Report })
+        foreach (var o in new[] { Screenshot, Report, AudioOut })
         {
             var name = o.Name;
             o.Validators.Add(r =>
