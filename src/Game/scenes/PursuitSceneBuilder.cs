@@ -42,7 +42,7 @@ public static class PursuitSceneBuilder
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
         HudBuilder.Build(world, hub);
-        TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, Application.isMobilePlatform);
+        TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
         PausePanelBuilder.Build(hub, ui);
         return new Parts(city, hub, rig, post, ui, sun);
     }
@@ -169,6 +169,7 @@ public static class PursuitSceneBuilder
         });
 
         hub.AddComponent<DrivingReport>();
+        hub.AddComponent<NitroReport>();
         return hub;
     }
 }

@@ -16,7 +16,7 @@ namespace Pursuit.Game;
 /// little). It drives through the controller's axes, as the keyboard does, so everything downstream is the
 /// real game.
 /// </summary>
-public class PursuitBot : Behaviour
+public partial class PursuitBot : Behaviour
 {
     /// <summary>Real seconds on the start screen before the bot starts the run.</summary>
     public float startDelay = 1.5f;
@@ -146,6 +146,7 @@ public class PursuitBot : Behaviour
         // lets the car stand with the throttle closed.
         float limit = quarry != null ? float.MaxValue : SafeSpeed(t, angle);
         ai.verticalAxis = forwardSpeed > limit + 2f ? -1f : forwardSpeed > limit ? 0f : 1f;
+        UseNitroOnStraights(angle, forwardSpeed, headingForWater);
 
         // Heading for the water off a bridge: stand on the brakes, and back away once nearly stopped; rolling
         // back toward it, drive on.
