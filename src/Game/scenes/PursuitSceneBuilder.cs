@@ -42,6 +42,7 @@ public static class PursuitSceneBuilder
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
         HudBuilder.Build(world, hub);
+        EventsBuilder.Build(world, hub, city);
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
