@@ -15,9 +15,9 @@ public class EventCarDriver : Behaviour
     /// <summary>A waypoint this far behind the car is given up for the nearest one ahead.</summary>
     public const float LostDistance = 25f;
     /// <summary>Within this distance of a junction's last waypoint the car is down to its corner speed.</summary>
-    public const float CornerDistance = 28f;
+    public const float CornerDistance = 14f;
     /// <summary>Degrees between the car's heading and its pacer above which the car slows for the bend.</summary>
-    public const float BendAngle = 20f;
+    public const float BendAngle = 30f;
 
     /// <summary>km/h on a straight lane, and through a turn.</summary>
     public float cruiseSpeed, cornerSpeed;

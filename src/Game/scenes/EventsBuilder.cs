@@ -216,7 +216,7 @@ public static class EventsBuilder
     }
 
     /// <summary>The arrow over the car's roof: hidden until an event or a destination gives it something to point at.</summary>
-    static void AddArrow(GameObject car, EventsTuning tuning)
+    public static void AddArrow(GameObject car, EventsTuning tuning)
     {
         var arrow = Primitives.CreateObject("Destination Arrow", PickupModels.Arrow(), PickupModels.Bright("Destination Arrow", new Color(1f, 0.82f, 0.1f)));
         arrow.transform.SetParent(car.transform, false);
