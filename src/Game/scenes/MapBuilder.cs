@@ -17,7 +17,7 @@ public static class MapBuilder
     /// <summary>A layer of its own for the map-only objects: rays find them, nothing drives into them.</summary>
     public const int MapLayer = 30;
     /// <summary>Height of the destination marker: above every roof, below the map camera.</summary>
-    public const float MarkerHeight = 50f;
+    public const float MarkerHeight = 47f;
     const float MarkerRadius = 4f;
 
     public sealed record Parts(MiniMapSystem map, MarkMapLocation marks, Camera camera, GameObject mapUi, MapView view,

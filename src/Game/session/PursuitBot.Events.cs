@@ -21,24 +21,26 @@ public partial class PursuitBot
     public Vector3? Errand => errand;
 
     /// <summary>
-    /// Chooses this scan's errand and what to ram: the event car of a running event before any police car;
-    /// with no police car in ram range, the nearest pickup or provider.
+    /// Chooses this scan's errand and what to ram: while an event runs, its car and nothing else; otherwise
+    /// the police car in range, and with none, the nearest pickup or provider to drive to.
     /// </summary>
     GameObject? ChooseErrand(Transform t, bool mayRam, GameObject? police)
     {
         var was = errand;
         if (!runErrands) { errand = null; return police; }
         var eventCar = RunningEventCar();
+        GameObject? ram = police;
         if (eventCar != null)
         {
+            // The countdown runs: the police can wait.
             errand = eventCar.transform.position;
-            if (mayRam && Flat(eventCar.transform.position - t.position).Length() < ramRange && CanReach(t.position, eventCar.transform.position))
-                return eventCar;
+            bool close = Flat(eventCar.transform.position - t.position).Length() < ramRange && CanReach(t.position, eventCar.transform.position);
+            ram = mayRam && close ? eventCar : null;
         }
         else errand = police == null ? NearestCollectable(t.position) : null;
         // A new goal, or one that moved a block away: the planned turns led somewhere else.
         if (errand != was && (errand == null || was == null || Flat(errand.Value - was.Value).Length() > 30f)) route.Clear();
-        return police;
+        return ram;
     }
 
     static GameObject? RunningEventCar()

@@ -63,6 +63,18 @@ public sealed class EventsRig : IDisposable
     /// <summary>The body of event car <paramref name="i"/> of the shipped set.</summary>
     public GameObject EventCarBody(int i) => parts.eventCars[i].transform.GetChild(0).gameObject;
 
+    /// <summary>
+    /// Sets every provider and pickup apart, 60 m from each other on a row east of the lane: the spawners
+    /// may stack several on one place, and a test drives into one at a time.
+    /// </summary>
+    public void Spread()
+    {
+        world.MakeCurrent();
+        var all = parts.providers.Concat(parts.pickups).ToArray();
+        for (int i = 0; i < all.Length; i++) all[i].transform.position = new Vector3(200f + 60f * i, 0f, 0f);
+        session.Frames(1);
+    }
+
     /// <summary>Drives the player's car into <paramref name="target"/> and runs the frames until it has been met.</summary>
     public void DriveInto(GameObject target)
     {
