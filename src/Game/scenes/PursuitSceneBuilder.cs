@@ -44,6 +44,7 @@ public static class PursuitSceneBuilder
         HudBuilder.Build(world, hub);
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
         PausePanelBuilder.Build(hub, ui);
+        EventsBuilder.Build(world, hub, city);
         return new Parts(city, hub, rig, post, ui, sun);
     }
 

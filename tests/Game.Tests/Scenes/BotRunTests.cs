@@ -128,6 +128,8 @@ public class BotRunTests
         using var world = Load(11, police: false);
         var layout = CityScene.Of(world)!.Layout;
         var car = GameObject.FindWithTag("Player")!.transform;
+        // The road alone: a pickup in sight would rightly take the bot off it.
+        world.FindComponents<PursuitBot>(false).Single().runErrands = false;
         Started(world);
 
         // Heading south onto the middle bridge, from the junction before it, at a cruising speed.
