@@ -47,12 +47,16 @@ public static class TutorialSceneBuilder
         tut.nitroTank = NitroTank(root);
         foreach (var o in new[] { tut.firstButton, tut.leftButton, tut.rightButton, tut.brakeButton, tut.NitroButton, tut.preLastButton, tut.policeExplButton, tut.lastButton, tut.nitroTank })
             o.SetActive(false);
-        // W starts the run as on the start screen; the lesson follows.
-        parts.ui.startButton.onClick.AddListener(() => { if (tut.firstButton.activeSelf) tut.HeyThere(); });
-
         var input = go.AddComponent<TutorialInput>();
         input.tutorial = tut;
         input.heat = parts.hub.GetComponent<HeatLevels>();
+        // W starts the run as on the start screen; the lesson follows. The run's start switches the heat on:
+        // it is held back at once, before a physics step can bring the police out.
+        parts.ui.startButton.onClick.AddListener(() =>
+        {
+            if (input.heat != null) input.heat.enabled = false;
+            if (tut.firstButton.activeSelf) tut.HeyThere();
+        });
         WireTouch(parts.ui, input);
         MenuClicks.Wire(canvas.gameObject, MenuClicks.Create(go.transform));
         go.SetActive(true);
