@@ -34,6 +34,22 @@ public sealed class CommandLine
     };
     public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
     public readonly Option<bool> Bot = new("--bot") { Description = "An autopilot plays: it starts the run and drives" };
+    public readonly Option<int?> FrameCap = new("--frame-cap")
+    {
+        Description = "Frames per second the window is held to, or 'none' to run uncapped (default: the game's choice, 60)",
+        HelpName = "N|none",
+        CustomParser = r =>
+        {
+            var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (string.Equals(token, "none", StringComparison.OrdinalIgnoreCase)) return 0;
+            if (!int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < 10 || v > 1000)
+            {
+                r.AddError($"--frame-cap needs a number of frames per second from 10 to 1000, or 'none', not '{token}'");
+                return null;
+            }
+            return v;
+        },
+    };
     public readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the run to FILE at exit", HelpName = "FILE" };
 
     public RootCommand Root { get; }
@@ -45,10 +61,19 @@ public sealed class CommandLine
             var name = o.Name;
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{name} needs a value"); });
         }
+        foreach (var o in new[] { Screenshot, Report })
+        {
+            var name = o.Name;
+            o.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (!string.IsNullOrWhiteSpace(v) && OutputTarget.Problem(v) is { } problem) r.AddError($"{name}: {problem}");
+            });
+        }
 
         Root = new RootCommand("Pursuit: a police-pursuit driving game.")
         {
-            Scene, DataDir, Seed, Width, Height, Fullscreen, Phone, Headless, Frames, FixedFrameTime, Screenshot, Bot, Report,
+            Scene, DataDir, Seed, Width, Height, Fullscreen, Phone, Headless, Frames, FixedFrameTime, Screenshot, Bot, Report, FrameCap,
         };
     }
 
@@ -91,6 +116,7 @@ public sealed class CommandLine
             Screenshot = p.GetValue(Screenshot),
             Bot = p.GetValue(Bot),
             Report = p.GetValue(Report),
+            FrameCap = p.GetValue(FrameCap),
         };
     }
 }
