@@ -42,6 +42,7 @@ public static class PursuitSceneBuilder
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
         HudBuilder.Build(world, hub);
+        MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, Application.isMobilePlatform);
         return new Parts(city, hub, rig, post, ui, sun);
     }

@@ -1,4 +1,5 @@
 using Pursuit.Engine;
+using Pursuit.Game.scenes;
 using Pursuit.Game.catalog;
 
 namespace Pursuit.Game.Tests.Garage;
@@ -134,5 +135,40 @@ public class ExtrasTests
         Prefs.DeleteAll();
         s.Open();
         Assert.True(s.Hub.GetComponent<FirstTutorial>()!.Showing);
+    }
+}
+
+/// <summary>Menu buttons click: the garage's, its car browsing with its own pitch, and the city's.</summary>
+public class ClickSoundTests
+{
+    [Theory]
+    [InlineData("Buy Box Button", false)]
+    [InlineData("Extras Button", false)]
+    [InlineData("Close Extras Button", false)]
+    [InlineData("Next Button", true)]
+    [InlineData("Back Button", true)]
+    public void Every_garage_button_plays_its_click(string button, bool carClick)
+    {
+        using var s = new Showroom(() => { GarageFixture.Unlock("fiad punto"); Prefs.SetInt(PlayerPrefsKeys.Money, 1); });
+        var sound = s.Hub.GetComponentInChildren<buttonClickSound>()!;
+        s.ButtonNamed(button).onClick.Invoke();
+        Assert.Equal(carClick, sound.carSelectionAudioSource!.isPlaying);
+        Assert.Equal(!carClick, sound.MeniuButtonsAudioSource!.isPlaying);
+    }
+
+    [Fact]
+    public void The_city_buttons_click_too()
+    {
+        using var w = new World(4) { RethrowComponentErrors = true };
+        w.MakeCurrent();
+        GameScenes.Register(w);
+        w.LoadSceneNow(GameScenes.PursuitScene);
+        w.Tick(1f / 60f);
+        var sound = w.FindComponents<buttonClickSound>(false).Single();
+        var buttons = w.FindComponents<Button>(true).ToArray();
+        Assert.Contains(buttons, b => b.name == "Restart Button");
+        foreach (var b in buttons.Where(b => b.name is "Start Button"))
+            b.onClick.Invoke();
+        Assert.True(sound.MeniuButtonsAudioSource!.isPlaying);
     }
 }
