@@ -146,7 +146,7 @@ public static class GarageSceneBuilder
         if (!Application.isMobilePlatform)
         {
             quit = Button(root, "Quit Button", "QUIT", Anchors.TopLeft, new Vector2(48f, -180f), new Vector2(180f, 76f), ButtonStyle.Danger, fontSize: SmallSize);
-            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(560f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
+            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive     ESC  close", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(640f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
         }
 
         var info = canvas.gameObject.AddComponent<GarageCarInfo>();
