@@ -45,6 +45,8 @@ public static class PursuitSceneBuilder
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
         PausePanelBuilder.Build(hub, ui);
         EventsBuilder.Build(world, hub, city);
+        // Last, so every button of the scene, the pause panel's and the events' too, clicks.
+        MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
