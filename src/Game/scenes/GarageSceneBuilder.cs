@@ -53,6 +53,7 @@ public static class GarageSceneBuilder
 
         BuildCamera();
         var ui = BuildUi(cars, displays);
+        GraphicsPanelBuilder.BuildForGarage(world);
 
         var hub = new GameObject("GameMaster") { tag = "GameMaster" };
         var chooser = hub.AddComponent<SelectUnlockedCar>();

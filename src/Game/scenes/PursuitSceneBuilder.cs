@@ -42,6 +42,8 @@ public static class PursuitSceneBuilder
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
         HudBuilder.Build(world, hub);
+        SeeThroughBuilder.Build(world, city, rig);
+        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f));
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
@@ -60,8 +62,7 @@ public static class PursuitSceneBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColorFromSky = true;
-        RenderSettings.fogStartDistance = 110f;
-        RenderSettings.fogEndDistance = 340f;
+        // The fog's distances are the graphics level's (its view distance).
         return sun;
     }
 
