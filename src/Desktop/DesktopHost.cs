@@ -26,7 +26,7 @@ public static class DesktopHost
         GameWindow? window = null;
         if (!o.Headless) window = new GameWindow(o.Width, o.Height, o.Fullscreen);   // fails before anything is loaded
 
-        var store = OpenStore(o, out var dataDir);
+        var store = OpenStore(o, out var dataDir, out var folderLock);
         var world = new World(o.Seed ?? Environment.TickCount, store);
         UiRenderer? ui = null;
         WorldTextRenderer? worldText = null;
@@ -122,7 +122,10 @@ public static class DesktopHost
 
             o.OnFinished?.Invoke(world);
             var result = MakeResult(world, frameMs, wall.Elapsed.TotalSeconds, screenshotSaved);
-            if (o.Report != null) WriteReport(o.Report, world, result);
+            if (window != null && o.Screenshot != null && screenshotSaved == null)
+                result.WriteFailures.Add($"--screenshot {o.Screenshot}: the picture could not be saved");
+            if (o.Report != null && WriteReport(o.Report, world, result) is { } reportFailure)
+                result.WriteFailures.Add($"--report {o.Report}: {reportFailure}");
             return result;
         }
         finally
@@ -130,6 +133,7 @@ public static class DesktopHost
             scene?.Dispose();
             ui?.Dispose();
             world.Dispose();                 // writes the save
+            folderLock?.Dispose();
             window?.Dispose();
             Log.CloseFile();
         }
@@ -169,10 +173,12 @@ public static class DesktopHost
         return Math.Min(1f, Math.Min((float)p.width / w, (float)p.height / h));
     }
 
-    /// <summary>The save in the data folder; a folder that cannot be written keeps the save in memory.</summary>
-    static PersistentStore OpenStore(HostOptions o, out string? dataDir)
+    /// <summary>The save in the data folder. A folder that cannot be written, or that another copy of the
+    /// game holds, is still read, so the player sees their progress; what changes is kept in memory.</summary>
+    static PersistentStore OpenStore(HostOptions o, out string? dataDir, out DataFolderLock? folderLock)
     {
         dataDir = null;
+        folderLock = null;
         if (o.NoSave) return PersistentStore.InMemory();
         string dir;
         try { dir = Path.GetFullPath(o.DataDir ?? PersistentStore.DefaultDirectory()); }
@@ -187,11 +193,23 @@ public static class DesktopHost
             var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
             File.WriteAllText(probe, "");
             File.Delete(probe);
+            folderLock = DataFolderLock.TryTake(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"the data folder {dir} cannot be written ({e.Message}); progress is kept in memory only this time");
-            return PersistentStore.InMemory();
+            if (!Directory.Exists(dir))
+            {
+                Log.Warn($"the data folder {dir} cannot be written ({e.Message}); progress is kept in memory only this time");
+                return PersistentStore.InMemory();
+            }
+            Log.Warn($"the data folder {dir} cannot be written ({e.Message}); your progress is read from it but will not be saved this time");
+            return PersistentStore.OpenReadOnly(dir);
+        }
+        if (folderLock == null)
+        {
+            dataDir = dir;
+            Log.Warn($"another copy of the game is using the data folder {dir}: this copy shows your progress but will not save what changes; close the other copy to keep it");
+            return PersistentStore.OpenReadOnly(dir);
         }
         dataDir = dir;
         Log.OpenFile(Path.Combine(dir, "pursuit.log"));
@@ -229,12 +247,32 @@ public static class DesktopHost
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>Writes the JSON report: the host's figures, then whatever the game added to <see cref="RunReport"/>.</summary>
-    static void WriteReport(string path, World world, HostResult r)
+    /// <summary>Writes the JSON report: the host's figures, then whatever the game added to <see cref="RunReport"/>.
+    /// Returns null when it is written, else why not; a failed write leaves no half-written file behind.</summary>
+    static string? WriteReport(string path, World world, HostResult r)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var bytes = ReportBytes(world, r);
+        string? temp = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            temp = full + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, full, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            try { if (temp != null && File.Exists(temp)) File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { /* the report is missing either way, and the message says so */ }
+            return e.Message;
+        }
+    }
+
+    static byte[] ReportBytes(World world, HostResult r)
+    {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
@@ -261,9 +299,7 @@ public static class DesktopHost
             }
             w.WriteEndObject();
         }
-        var temp = full + ".tmp";
-        File.WriteAllBytes(temp, stream.ToArray());
-        File.Move(temp, full, overwrite: true);
+        return stream.ToArray();
     }
 
     static void WriteValue(Utf8JsonWriter w, object? v)
@@ -278,6 +314,20 @@ public static class DesktopHost
             case double d when double.IsFinite(d): w.WriteNumberValue(Math.Round(d, 4)); break;
             case decimal m: w.WriteNumberValue(m); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;
+            case IEnumerable<KeyValuePair<string, object?>> fields:
+                w.WriteStartObject();
+                foreach (var (k, value) in fields)
+                {
+                    w.WritePropertyName(k);
+                    WriteValue(w, value);
+                }
+                w.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable items:
+                w.WriteStartArray();
+                foreach (var item in items) WriteValue(w, item);
+                w.WriteEndArray();
+                break;
             default: w.WriteStringValue(Convert.ToString(v, CultureInfo.InvariantCulture)); break;
         }
     }

@@ -61,6 +61,15 @@ public sealed class CommandLine
             var name = o.Name;
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{name} needs a value"); });
         }
+        foreach (var o in new[] { Screenshot, Report })
+        {
+            var name = o.Name;
+            o.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (!string.IsNullOrWhiteSpace(v) && OutputTarget.Problem(v) is { } problem) r.AddError($"{name}: {problem}");
+            });
+        }
 
         Root = new RootCommand("Pursuit: a police-pursuit driving game.")
         {

@@ -9,7 +9,7 @@ namespace Pursuit.App;
 /// <summary>The game's executable: reads the command line and runs the desktop host with the game's scenes.</summary>
 public static class Program
 {
-    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2, ExitBadContent = 3;
 
     public static int Main(string[] args)
     {
@@ -42,9 +42,16 @@ public static class Program
 
         try
         {
+            // Broken tuning stops the game before a window opens; the loader has already said which file.
+            Pursuit.Game.catalog.ContentCheck.All();
             var result = DesktopHost.Run(options);
             Console.WriteLine($"{result.Frames} frames, {result.GameSeconds:0.##} s of game time in {result.WallSeconds:0.##} s");
-            return ExitOk;
+            foreach (var failure in result.WriteFailures) Console.Error.WriteLine($"Pursuit: {failure}");
+            return result.WriteFailures.Count == 0 ? ExitOk : ExitFailure;
+        }
+        catch (InvalidDataException)
+        {
+            return ExitBadContent;
         }
         catch (DisplayUnavailableException e)
         {

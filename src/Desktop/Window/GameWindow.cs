@@ -16,6 +16,9 @@ public sealed class GameWindow : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display found (DISPLAY and WAYLAND_DISPLAY are not set): start the game on a desktop, under xvfb-run, or with --headless");
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x) && DisplayProbe.X11Problem(x) is { } problem)
+            throw new DisplayUnavailableException(problem + ": start the game on a desktop, under xvfb-run, or with --headless");
     }
 
     public GameWindow(int width, int height, bool fullscreen)

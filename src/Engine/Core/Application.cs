@@ -66,6 +66,8 @@ public static class Application
     internal static IPlatformHost Host => World.Current.TryGetService<IPlatformHost>(out var h) ? h : World.Current.GetService<HeadlessPlatform>();
 
     public static RuntimePlatform platform => Host.Platform;
+    /// <summary>The game's window has the focus this frame.</summary>
+    public static bool isFocused => InputDevices.Of(World.Current).windowFocused;
     public static bool isMobilePlatform => Host.Platform == RuntimePlatform.Android;
 
     public static int targetFrameRate

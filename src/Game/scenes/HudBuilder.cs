@@ -72,6 +72,7 @@ public static class HudBuilder
 
         SessionReport.Register(world);
         GraphicsReport.Register(world);
+        EscalationReport.Register(world);
         // --bot: the autopilot that starts the run, drives and goes for the police (demos, tests, benchmarks).
         PursuitBot.AttachIfRequested(world);
         return hud;

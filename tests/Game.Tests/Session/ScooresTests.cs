@@ -113,4 +113,18 @@ public class ScooresTests
         rig.scores.Ondeath();
         Assert.Equal(655, Prefs.GetInt(PlayerPrefsKeys.Money));
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 100, 1967, int.MaxValue)]   // a rich player's next bounty stops at the top, never wraps negative
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 1967, 1967, int.MaxValue)]
+    [InlineData(0, 0, 0)]
+    public void Money_paid_at_the_end_of_a_run_stops_at_its_maximum(int money, int bounty, int expected)
+    {
+        using var rig = new SessionRig(withCar: false);
+        Prefs.SetInt(PlayerPrefsKeys.Money, money);
+        rig.scores.CountBounty(bounty);
+        rig.scores.Ondeath();
+        Assert.Equal(expected, Prefs.GetInt(PlayerPrefsKeys.Money));
+    }
 }
