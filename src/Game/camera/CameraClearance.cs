@@ -35,6 +35,8 @@ public class CameraClearance : Behaviour
     {
         var target = follow?.target;
         if (lens == null || target == null || target.IsDestroyed) return;
+        // The car hands itself to the follow when it starts; the see-through learns of it here.
+        if (seeThrough != null && seeThrough.target == null) seeThrough.GetPlayer();
         var from = target.position + Vector3.UnitY * aimHeight;
         var rig = transform.position;
         var d = rig - from;

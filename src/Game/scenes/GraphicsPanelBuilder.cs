@@ -22,7 +22,9 @@ public static class GraphicsPanelBuilder
     static readonly Color LevelText = new(0.10f, 0.10f, 0.08f);
 
     /// <param name="fpsPosition">Where the frame-rate display sits, from the top-right corner of the reference canvas.</param>
-    public static Graphics Build(World world, GameObject? postProcessing, Light? sun, Camera? camera, Vector2 fpsPosition)
+    /// <param name="announceFirstChoice">Open the panel on the very first start to show the level chosen
+    /// (the garage, where a first start normally happens; in the street it would cover the start screen).</param>
+    public static Graphics Build(World world, GameObject? postProcessing, Light? sun, Camera? camera, Vector2 fpsPosition, bool announceFirstChoice = true)
     {
         world.MakeCurrent();
         var canvas = Canvas("Graphics UI", sortingOrder: 50);
@@ -40,7 +42,7 @@ public static class GraphicsPanelBuilder
         adjuster.postProcessingObject = postProcessing;
         adjuster.dirLight = sun;
         adjuster.viewCamera = camera;
-        adjuster.panel = panel;
+        adjuster.panel = announceFirstChoice ? panel : null;
         adjuster.textas = textas;
         var settings = host.AddComponent<GraphicsSettings>();
         settings.postProcessingObject = postProcessing;
@@ -58,6 +60,7 @@ public static class GraphicsPanelBuilder
         FrameCaps(box, wiring);
         Button(box, "Close Button", "CLOSE", Anchors.Bottom, new Vector2(0f, 34f), new Vector2(320f, 92f), ButtonStyle.Primary, () => panel.SetActive(false));
         panel.SetActive(false);
+        GraphicsReport.Register(world);
         return new Graphics(panel, adjuster, settings, resolution, fps, wiring);
     }
 

@@ -71,7 +71,6 @@ public static class HudBuilder
         start?.onClick.AddListener(scores.StartClocks);
 
         SessionReport.Register(world);
-        GraphicsReport.Register(world);
         EscalationReport.Register(world);
         // --bot: the autopilot that starts the run, drives and goes for the police (demos, tests, benchmarks).
         PursuitBot.AttachIfRequested(world);

@@ -43,7 +43,7 @@ public static class PursuitSceneBuilder
         PoliceBuilder.Build(world, hub, city);
         HudBuilder.Build(world, hub);
         SeeThroughBuilder.Build(world, city, rig);
-        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f));
+        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, Application.isMobilePlatform);
         return new Parts(city, hub, rig, post, ui, sun);
     }
