@@ -53,6 +53,7 @@ public static class GarageSceneBuilder
 
         BuildCamera();
         var ui = BuildUi(cars, displays);
+        GraphicsPanelBuilder.BuildForGarage(world);
         var tuning = GarageTuning.Load();
 
         // Built switched off, so that nothing on it wakes before it is wired; the display cars likewise

@@ -45,7 +45,9 @@ public static class PursuitSceneBuilder
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
         PausePanelBuilder.Build(hub, ui);
         EventsBuilder.Build(world, hub, city);
-        // Last, so every button of the scene, the pause panel's and the events' too, clicks.
+        SeeThroughBuilder.Build(world, city, rig);
+        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        // Last, so every button of the scene, the pause panel's, the events' and the graphics panel's too, clicks.
         MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
         return new Parts(city, hub, rig, post, ui, sun);
     }
@@ -65,8 +67,7 @@ public static class PursuitSceneBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColorFromSky = true;
-        RenderSettings.fogStartDistance = 110f;
-        RenderSettings.fogEndDistance = 340f;
+        // The fog's distances are the graphics level's (its view distance).
         return sun;
     }
 
