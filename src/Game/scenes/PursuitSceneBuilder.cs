@@ -41,6 +41,10 @@ public static class PursuitSceneBuilder
         var ui = BuildUi();
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
+        TrafficBuilder.Build(world, hub, city);
+        PedestrianBuilder.Build(world, hub, city);
+        TrainBuilder.Build(world, city);
+        DayNightBuilder.Build(world, sun, city);
         HudBuilder.Build(world, hub);
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
         PausePanelBuilder.Build(hub, ui);

@@ -137,7 +137,7 @@ public partial class PursuitBot : Behaviour
             return;
         }
 
-        var target = quarry != null ? Lead(quarry) : ErrandInSight(t) ?? FollowRoad(t);
+        var target = quarry != null ? Lead(quarry) : ErrandInSight(t) ?? PastTraffic(t, FollowRoad(t));
         var to = Flat(target - t.position);
         var forward = Flat(t.forward);
         float angle = to.LengthSquared() > 0.01f && forward.LengthSquared() > 0.01f ? Mathx.SignedAngle(forward, to, Vector3.UnitY) : 0f;

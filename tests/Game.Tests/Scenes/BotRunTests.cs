@@ -19,8 +19,10 @@ public class BotRunTests
         world.SetService(new LaunchOptions { bot = true });
         GameScenes.Register(world);
         world.LoadSceneNow(GameScenes.PursuitScene);
-        // The city alone: the heat table cut to its starting level, so the heat never rises and no police
+        // The bot against the police and the streets: no traffic (its own run is in CityLifeSceneTests). The
+        // city alone: the heat table cut to its starting level as well, so the heat never rises and no police
         // car comes out.
+        CityLife.CityLifeRig.Quiet(world);
         if (!police)
         {
             var heat = GameObject.FindWithTag("GameMaster")!.GetComponent<HeatLevels>()!;
