@@ -37,6 +37,7 @@ public class BotRunTests
         var gate = GameObject.FindWithTag("GameMaster")!.GetComponent<StartToPlay>()!;
         for (int f = 0; f < 5 * 60 && gate.enabled; f++) world.Tick(Frame);
         Assert.False(gate.enabled, "the bot never started the run");
+        RunStart.UntilGo(world);
     }
 
     // Seeds from a sweep of 80 one-minute runs each way. With the police, the longest stand (contact not
@@ -129,6 +130,8 @@ public class BotRunTests
         using var world = Load(11, police: false);
         var layout = CityScene.Of(world)!.Layout;
         var car = GameObject.FindWithTag("Player")!.transform;
+        // The road alone: a pickup in sight would rightly take the bot off it.
+        world.FindComponents<PursuitBot>(false).Single().runErrands = false;
         Started(world);
 
         // Heading south onto the middle bridge, from the junction before it, at a cruising speed.
