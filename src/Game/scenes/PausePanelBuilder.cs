@@ -60,7 +60,7 @@ public static class PausePanelBuilder
         ui.restartButton.onClick.AddListener(pause.AskRestart);
 
         // A pause button beside GARAGE and RESTART, for the mouse and for a thumb; shown while the run is on.
-        var pauseButton = Button(ui.inPlayWindow.transform, "Pause Button", "II", Anchors.TopRight, new Vector2(-540f, -36f), new Vector2(110f, 84f), ButtonStyle.Neutral, fontSize: SmallSize + 4);
+        var pauseButton = Button(ui.inPlayWindow.transform, "Pause Button", "II", Anchors.TopRight, new Vector2(-472f, -36f), new Vector2(96f, 84f), ButtonStyle.Neutral, fontSize: SmallSize + 4);
         pauseButton.onClick.AddListener(pause.TogglePause);
         return new Parts(pause, window, resume, restart, garage, slot, question, pauseButton);
     }
