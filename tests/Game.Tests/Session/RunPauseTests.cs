@@ -77,6 +77,29 @@ public sealed class RunPauseTests : IDisposable
     }
 
     [Fact]
+    public void The_pads_start_button_and_the_hud_pause_button_pause_and_resume_too()
+    {
+        // Start opens the run without pausing it in the same press.
+        Devices.SetGamepadButton(GamepadButton.Start, true);
+        world.Tick(Frame);
+        Devices.SetGamepadButton(GamepadButton.Start, false);
+        world.Tick(Frame);
+        Assert.False(hub.GetComponent<StartToPlay>()!.enabled);
+        Assert.False(pause.paused);
+        RunStart.UntilGo(world);
+        Devices.SetGamepadButton(GamepadButton.Start, true);
+        world.Tick(Frame);
+        Devices.SetGamepadButton(GamepadButton.Start, false);
+        world.Tick(Frame);
+        Assert.True(pause.paused);
+        var hudPause = world.FindComponents<Button>(true).Single(b => b.name == "Pause Button");
+        hudPause.onClick.Invoke();
+        Assert.False(pause.paused);
+        hudPause.onClick.Invoke();
+        Assert.True(pause.paused);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_a_run_but_not_the_start_screen()
     {
         Devices.WindowFocusedLive = false;
