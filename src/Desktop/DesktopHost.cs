@@ -23,14 +23,20 @@ public static class DesktopHost
         if (o.Frames is < 0) throw new ArgumentException("the frame count cannot be negative");
         if (o.FixedFrameTime is { } ft && (!float.IsFinite(ft) || ft <= 0f || ft > 1f)) throw new ArgumentException("the fixed frame time must be above 0 and at most 1 second");
 
+        if (o.Replay != null) ApplyReplayHeader(o);
         GameWindow? window = null;
         if (!o.Headless) window = new GameWindow(o.Width, o.Height, o.Fullscreen);   // fails before anything is loaded
 
-        var store = OpenStore(o, out var dataDir, out var folderLock);
-        var world = new World(o.Seed ?? Environment.TickCount, store);
+        string? dataDir = null;
+        DataFolderLock? folderLock = null;
+        var store = o.Replay != null ? RunTape.StoreOf(o.Replay) : OpenStore(o, out dataDir, out folderLock);
+        int seed = o.Seed ?? Environment.TickCount;
+        var world = new World(seed, store);
+        RunTape? tape = null;
         UiRenderer? ui = null;
         WorldTextRenderer? worldText = null;
         SceneHooks? scene = null;
+        AudioRecorder? recorder = null;
         var frameMs = new List<double>();
         var wall = Stopwatch.StartNew();
         string? screenshotSaved = null;
@@ -45,12 +51,16 @@ public static class DesktopHost
 
             var devices = InputDevices.Of(world);
             devices.touchSupported = o.Phone;
+            tape = RunTape.Start(o, world, devices, seed, first);
             RaylibDevices? poll = null;
+            if (o.AudioOut != null) recorder = AudioRecorder.Open(o.AudioOut);
             if (window == null)
             {
+                recorder?.DriveMixer(world);
                 var platform = new HeadlessPlatform();
                 if (o.Phone) platform.Platform = RuntimePlatform.Android;
                 platform.SetResolution(o.Width, o.Height, o.Fullscreen);
+                platform.EndFrame();
                 world.SetService<IPlatformHost>(platform);
             }
             else
@@ -61,7 +71,8 @@ public static class DesktopHost
                 var fonts = new UiFonts();
                 ui = new UiRenderer(fonts);
                 worldText = new WorldTextRenderer(fonts);
-                scene = new SceneHooks(world);
+                scene = new SceneHooks(world, recorder);
+                o.OnRenderer?.Invoke(scene.Renderer);
                 Log.Info($"window {window.Width}x{window.Height}, UI font: {fonts.Source}");
             }
 
@@ -71,7 +82,7 @@ public static class DesktopHost
             var frameClock = Stopwatch.StartNew();
             int frame = 0;
             bool screenshotDue = o.Screenshot != null;
-            while (!world.QuitRequested && (o.Frames == null || frame < o.Frames))
+            while (!world.QuitRequested && (o.Frames == null || frame < o.Frames) && tape?.Exhausted(frame) != true)
             {
                 if (window != null)
                 {
@@ -85,8 +96,9 @@ public static class DesktopHost
                         continue;
                     }
                     var host = (DesktopPlatform)world.GetServiceOrThrow<IPlatformHost>();
-                    window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
-                    poll!.Poll(devices, window.Height);
+                    if (o.FrameCap is { } cap) window.ApplyFramePacing(cap, cap > 0 ? host.VSyncCount : 0);
+                    else window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
+                    if (tape?.ReplacesInput != true) poll!.Poll(devices, window.Height);
                     if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.Fullscreen = !window.Fullscreen;
                 }
                 o.BeforeFrame?.Invoke(world, frame);
@@ -95,7 +107,9 @@ public static class DesktopHost
                 frameClock.Restart();
                 float dt = window == null || o.FixedFrameTime != null ? o.FixedFrameTime ?? DefaultFrameTime : (float)realDt;
                 var tickStart = Stopwatch.GetTimestamp();
-                world.Tick(frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt);
+                float tickDt = frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt;
+                world.Tick(tape?.FrameTime(frame, tickDt) ?? tickDt);
+                recorder?.AfterFrame(world.Clock.unscaledDeltaTime);
 
                 if (window != null && !world.QuitRequested)
                 {
@@ -104,7 +118,10 @@ public static class DesktopHost
                         screenshotDue && last ? o.Screenshot : null, Raylib.IsKeyPressed(KeyboardKey.F12), ref screenshotSaved);
                     if (screenshotSaved != null) screenshotDue = false;
                 }
+                // The frame's work only: the wait for the cap comes after.
                 frameMs.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
+                world.GetServiceOrThrow<IPlatformHost>().EndFrame();
+                window?.WaitForNextFrame();
                 frame++;
             }
 
@@ -125,12 +142,30 @@ public static class DesktopHost
         finally
         {
             scene?.Dispose();
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                Log.Info($"sound recorded: {recorder.Path} ({recorder.FramesWritten / (double)AudioMixer.SampleRate:0.0} s)");
+            }
             ui?.Dispose();
+            tape?.Dispose();
             world.Dispose();                 // writes the save
             folderLock?.Dispose();
             window?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>A replay starts the way its run started.</summary>
+    static void ApplyReplayHeader(HostOptions o)
+    {
+        var h = o.Replay!.Header;
+        o.Seed = h.seed;
+        o.Scene = h.scene;
+        o.Bot = h.bot;
+        o.Phone = h.phone;
+        o.Width = h.width;
+        o.Height = h.height;
     }
 
     static T GetServiceOrThrow<T>(this World w) where T : class
@@ -142,7 +177,7 @@ public static class DesktopHost
         int w = window.Width, h = window.Height;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        scene.Render(w, h);
+        scene.Render(w, h, PictureScale(world, window, w, h));
         worldText.Draw(world, w, h);
         ui.Draw(world, w, h);
         if (screenshot != null && GameWindow.SaveScreenshot(screenshot))
@@ -158,6 +193,13 @@ public static class DesktopHost
         }
         Raylib.EndDrawing();
         scene.AfterFrame();
+    }
+
+    /// <summary>A resolution chosen while the window fills the screen shrinks the picture to it.</summary>
+    static float PictureScale(World world, GameWindow window, int w, int h)
+    {
+        if (!window.Fullscreen || world.GetServiceOrThrow<IPlatformHost>() is not DesktopPlatform { FullScreenPicture: { } p }) return 1f;
+        return Math.Min(1f, Math.Min((float)p.width / w, (float)p.height / h));
     }
 
     /// <summary>The save in the data folder. A folder that cannot be written, or that another copy of the

@@ -53,6 +53,7 @@ public static class GarageSceneBuilder
 
         BuildCamera();
         var ui = BuildUi(cars, displays);
+        GraphicsPanelBuilder.BuildForGarage(world);
         var tuning = GarageTuning.Load();
 
         // Built switched off, so that nothing on it wakes before it is wired; the display cars likewise
@@ -147,11 +148,11 @@ public static class GarageSceneBuilder
         Button? quit = null;
         if (!Application.isMobilePlatform)
         {
-            quit = Button(root, "Quit Button", "QUIT", Anchors.TopLeft, new Vector2(48f, -190f), new Vector2(180f, 76f), ButtonStyle.Danger, fontSize: SmallSize);
+            quit = Button(root, "Quit Button", "QUIT", Anchors.TopLeft, new Vector2(48f, -180f), new Vector2(180f, 76f), ButtonStyle.Danger, fontSize: SmallSize);
             var controls = ControlsPanelBuilder.Window();
-            Button(root, "Controls Button", "CONTROLS", Anchors.TopLeft, new Vector2(244f, -190f), new Vector2(204f, 76f), ButtonStyle.Neutral,
+            Button(root, "Controls Button", "CONTROLS", Anchors.TopLeft, new Vector2(244f, -180f), new Vector2(204f, 76f), ButtonStyle.Neutral,
                 () => controls.SetActive(true), fontSize: SmallSize - 2);
-            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive", Anchors.Bottom, new Vector2(0f, 16f), new Vector2(800f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
+            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive     ESC  close", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(640f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
         }
 
         var info = canvas.gameObject.AddComponent<GarageCarInfo>();

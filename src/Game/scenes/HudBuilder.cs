@@ -88,6 +88,7 @@ public static class HudBuilder
 
         SessionReport.Register(world);
         EscalationReport.Register(world);
+        CityLifeReport.Register(world);
         // --bot: the autopilot that starts the run, drives and goes for the police (demos, tests, benchmarks).
         PursuitBot.AttachIfRequested(world);
         return hud;

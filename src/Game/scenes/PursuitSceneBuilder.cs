@@ -41,9 +41,18 @@ public static class PursuitSceneBuilder
         var ui = BuildUi();
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
+        TrafficBuilder.Build(world, hub, city);
+        PedestrianBuilder.Build(world, hub, city);
+        TrainBuilder.Build(world, city);
+        DayNightBuilder.Build(world, sun, city);
         HudBuilder.Build(world, hub);
-        TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, Application.isMobilePlatform);
+        TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
         PausePanelBuilder.Build(hub, ui);
+        EventsBuilder.Build(world, hub, city);
+        SeeThroughBuilder.Build(world, city, rig);
+        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        // Last, so every button of the scene, the pause panel's, the events' and the graphics panel's too, clicks.
+        MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
@@ -62,8 +71,7 @@ public static class PursuitSceneBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColorFromSky = true;
-        RenderSettings.fogStartDistance = 110f;
-        RenderSettings.fogEndDistance = 340f;
+        // The fog's distances are the graphics level's (its view distance).
         return sun;
     }
 
@@ -170,6 +178,7 @@ public static class PursuitSceneBuilder
         });
 
         hub.AddComponent<DrivingReport>();
+        hub.AddComponent<NitroReport>();
         return hub;
     }
 }

@@ -19,8 +19,10 @@ public class BotRunTests
         world.SetService(new LaunchOptions { bot = true });
         GameScenes.Register(world);
         world.LoadSceneNow(GameScenes.PursuitScene);
-        // The city alone: the heat table cut to its starting level, so the heat never rises and no police
+        // The bot against the police and the streets: no traffic (its own run is in CityLifeSceneTests). The
+        // city alone: the heat table cut to its starting level as well, so the heat never rises and no police
         // car comes out.
+        CityLife.CityLifeRig.Quiet(world);
         if (!police)
         {
             var heat = GameObject.FindWithTag("GameMaster")!.GetComponent<HeatLevels>()!;
@@ -128,6 +130,8 @@ public class BotRunTests
         using var world = Load(11, police: false);
         var layout = CityScene.Of(world)!.Layout;
         var car = GameObject.FindWithTag("Player")!.transform;
+        // The road alone: a pickup in sight would rightly take the bot off it.
+        world.FindComponents<PursuitBot>(false).Single().runErrands = false;
         Started(world);
 
         // Heading south onto the middle bridge, from the junction before it, at a cruising speed.

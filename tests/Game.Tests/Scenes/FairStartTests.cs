@@ -32,6 +32,8 @@ public class FairStartTests
                 foreach (var hit in Physics.RaycastAll(from, point.forward, range, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
                 {
                     if (hit.collider.gameObject.CompareTag("Ground") || hit.distance >= best) continue;
+                    // A car that drives (traffic) moves out of the way; walls and props do not.
+                    if (hit.collider.attachedRigidbody is { isKinematic: false }) continue;
                     best = hit.distance;
                     what = hit.collider.gameObject.name;
                 }

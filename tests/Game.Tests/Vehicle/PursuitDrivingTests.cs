@@ -17,6 +17,8 @@ public class PursuitDrivingTests
         world.MakeCurrent();
         GameScenes.Register(world);
         world.LoadSceneNow(GameScenes.PursuitScene);
+        // The car's own pace is measured: no traffic in the lane ahead.
+        CityLife.CityLifeRig.Quiet(world);
         world.RunFrames(10);
         var car = GameObject.FindWithTag("Player")!;
         Assert.Equal(CarCatalog.StarterCar, car.name);
