@@ -121,6 +121,7 @@ public partial class PursuitBot : Behaviour
             bool mayRam = noRamFor <= 0f && !NearWater(t.position) && !NearWater(ahead);
             quarry = mayRam ? Pick(t, GameObject.FindGameObjectsWithTag("Enemy"), ramRange, ramBehindRange,
                 p => Rammable(p.transform.position) && CanReach(t.position, p.transform.position)) : null;
+            quarry = ChooseErrand(t, mayRam, quarry);
             // Back from a ram the old route lies wherever the chase left it.
             if (was != null && quarry == null) route.Clear();
         }
@@ -136,7 +137,7 @@ public partial class PursuitBot : Behaviour
             return;
         }
 
-        var target = quarry != null ? Lead(quarry) : FollowRoad(t);
+        var target = quarry != null ? Lead(quarry) : ErrandInSight(t) ?? PastTraffic(t, FollowRoad(t));
         var to = Flat(target - t.position);
         var forward = Flat(t.forward);
         float angle = to.LengthSquared() > 0.01f && forward.LengthSquared() > 0.01f ? Mathx.SignedAngle(forward, to, Vector3.UnitY) : 0f;
@@ -334,7 +335,7 @@ public partial class PursuitBot : Behaviour
         var from = w.transform.position;
         var dry = turns.Where(n => n != null && !CrossesWater(from, n.transform.position)).ToList();
         var pick = dry.Count > 0 ? dry : turns;
-        return pick[Rand.Range(0, pick.Count)];
+        return TurnTowardErrand(pick) ?? pick[Rand.Range(0, pick.Count)];
     }
 
     /// <summary>In the river's channel, or within 1.5 m of it, and not on a bridge.</summary>

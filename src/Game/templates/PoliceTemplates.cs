@@ -215,7 +215,7 @@ public static class PoliceTemplates
     }
 
     /// <summary>A fireball in a cloud of smoke, with its bang; when the smoke has gone it goes back under its car.</summary>
-    static GameObject Explosion(Transform body, hp owner, CarSpec s)
+    internal static GameObject Explosion(Transform body, hp? owner, CarSpec s)
     {
         var go = new GameObject("Explosion", body);
         var smoke = go.AddComponent<ParticleSystem>();

@@ -7,7 +7,7 @@ public class CommandLineTests
     static readonly string[] AllOptions =
     {
         "--scene", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--phone", "--headless",
-        "--frames", "--fixed-frame-time", "--screenshot", "--bot", "--report", "--frame-cap", "--audio-out",
+        "--frames", "--fixed-frame-time", "--screenshot", "--bot", "--report", "--frame-cap", "--record", "--replay", "--audio-out",
     };
 
     [Fact]
