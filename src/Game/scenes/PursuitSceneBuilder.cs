@@ -41,6 +41,7 @@ public static class PursuitSceneBuilder
         var ui = BuildUi();
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
+        HazardsBuilder.Build(world, city);
         HudBuilder.Build(world, hub);
         return new Parts(city, hub, rig, post, ui, sun);
     }
