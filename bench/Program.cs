@@ -20,5 +20,13 @@ if (chosen == null)
     return 2;
 }
 Pursuit.Engine.Log.ConsoleEnabled = false;
-chosen.Run(args[1..], Console.Out);
+try
+{
+    chosen.Run(args[1..], Console.Out);
+}
+catch (Exception e) when (e is ArgumentException or FileNotFoundException)
+{
+    Console.Error.WriteLine($"{chosen.Name}: {e.Message}");
+    return 2;
+}
 return 0;

@@ -23,14 +23,20 @@ public static class DesktopHost
         if (o.Frames is < 0) throw new ArgumentException("the frame count cannot be negative");
         if (o.FixedFrameTime is { } ft && (!float.IsFinite(ft) || ft <= 0f || ft > 1f)) throw new ArgumentException("the fixed frame time must be above 0 and at most 1 second");
 
+        if (o.Replay != null) ApplyReplayHeader(o);
         GameWindow? window = null;
         if (!o.Headless) window = new GameWindow(o.Width, o.Height, o.Fullscreen);   // fails before anything is loaded
 
-        var store = OpenStore(o, out var dataDir);
-        var world = new World(o.Seed ?? Environment.TickCount, store);
+        string? dataDir = null;
+        DataFolderLock? folderLock = null;
+        var store = o.Replay != null ? RunTape.StoreOf(o.Replay) : OpenStore(o, out dataDir, out folderLock);
+        int seed = o.Seed ?? Environment.TickCount;
+        var world = new World(seed, store);
+        RunTape? tape = null;
         UiRenderer? ui = null;
         WorldTextRenderer? worldText = null;
         SceneHooks? scene = null;
+        AudioRecorder? recorder = null;
         var frameMs = new List<double>();
         var wall = Stopwatch.StartNew();
         string? screenshotSaved = null;
@@ -45,12 +51,16 @@ public static class DesktopHost
 
             var devices = InputDevices.Of(world);
             devices.touchSupported = o.Phone;
+            tape = RunTape.Start(o, world, devices, seed, first);
             RaylibDevices? poll = null;
+            if (o.AudioOut != null) recorder = AudioRecorder.Open(o.AudioOut);
             if (window == null)
             {
+                recorder?.DriveMixer(world);
                 var platform = new HeadlessPlatform();
                 if (o.Phone) platform.Platform = RuntimePlatform.Android;
                 platform.SetResolution(o.Width, o.Height, o.Fullscreen);
+                platform.EndFrame();
                 world.SetService<IPlatformHost>(platform);
             }
             else
@@ -61,7 +71,8 @@ public static class DesktopHost
                 var fonts = new UiFonts();
                 ui = new UiRenderer(fonts);
                 worldText = new WorldTextRenderer(fonts);
-                scene = new SceneHooks(world);
+                scene = new SceneHooks(world, recorder);
+                o.OnRenderer?.Invoke(scene.Renderer);
                 Log.Info($"window {window.Width}x{window.Height}, UI font: {fonts.Source}");
             }
 
@@ -71,7 +82,7 @@ public static class DesktopHost
             var frameClock = Stopwatch.StartNew();
             int frame = 0;
             bool screenshotDue = o.Screenshot != null;
-            while (!world.QuitRequested && (o.Frames == null || frame < o.Frames))
+            while (!world.QuitRequested && (o.Frames == null || frame < o.Frames) && tape?.Exhausted(frame) != true)
             {
                 if (window != null)
                 {
@@ -85,8 +96,9 @@ public static class DesktopHost
                         continue;
                     }
                     var host = (DesktopPlatform)world.GetServiceOrThrow<IPlatformHost>();
-                    window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
-                    poll!.Poll(devices, window.Height);
+                    if (o.FrameCap is { } cap) window.ApplyFramePacing(cap, cap > 0 ? host.VSyncCount : 0);
+                    else window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
+                    if (tape?.ReplacesInput != true) poll!.Poll(devices, window.Height);
                     if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.Fullscreen = !window.Fullscreen;
                 }
                 o.BeforeFrame?.Invoke(world, frame);
@@ -95,7 +107,9 @@ public static class DesktopHost
                 frameClock.Restart();
                 float dt = window == null || o.FixedFrameTime != null ? o.FixedFrameTime ?? DefaultFrameTime : (float)realDt;
                 var tickStart = Stopwatch.GetTimestamp();
-                world.Tick(frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt);
+                float tickDt = frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt;
+                world.Tick(tape?.FrameTime(frame, tickDt) ?? tickDt);
+                recorder?.AfterFrame(world.Clock.unscaledDeltaTime);
 
                 if (window != null && !world.QuitRequested)
                 {
@@ -104,7 +118,10 @@ public static class DesktopHost
                         screenshotDue && last ? o.Screenshot : null, Raylib.IsKeyPressed(KeyboardKey.F12), ref screenshotSaved);
                     if (screenshotSaved != null) screenshotDue = false;
                 }
+                // The frame's work only: the wait for the cap comes after.
                 frameMs.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
+                world.GetServiceOrThrow<IPlatformHost>().EndFrame();
+                window?.WaitForNextFrame();
                 frame++;
             }
 
@@ -116,17 +133,39 @@ public static class DesktopHost
 
             o.OnFinished?.Invoke(world);
             var result = MakeResult(world, frameMs, wall.Elapsed.TotalSeconds, screenshotSaved);
-            if (o.Report != null) WriteReport(o.Report, world, result);
+            if (window != null && o.Screenshot != null && screenshotSaved == null)
+                result.WriteFailures.Add($"--screenshot {o.Screenshot}: the picture could not be saved");
+            if (o.Report != null && WriteReport(o.Report, world, result) is { } reportFailure)
+                result.WriteFailures.Add($"--report {o.Report}: {reportFailure}");
             return result;
         }
         finally
         {
             scene?.Dispose();
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                Log.Info($"sound recorded: {recorder.Path} ({recorder.FramesWritten / (double)AudioMixer.SampleRate:0.0} s)");
+            }
             ui?.Dispose();
+            tape?.Dispose();
             world.Dispose();                 // writes the save
+            folderLock?.Dispose();
             window?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>A replay starts the way its run started.</summary>
+    static void ApplyReplayHeader(HostOptions o)
+    {
+        var h = o.Replay!.Header;
+        o.Seed = h.seed;
+        o.Scene = h.scene;
+        o.Bot = h.bot;
+        o.Phone = h.phone;
+        o.Width = h.width;
+        o.Height = h.height;
     }
 
     static T GetServiceOrThrow<T>(this World w) where T : class
@@ -138,7 +177,7 @@ public static class DesktopHost
         int w = window.Width, h = window.Height;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        scene.Render(w, h);
+        scene.Render(w, h, PictureScale(world, window, w, h));
         worldText.Draw(world, w, h);
         ui.Draw(world, w, h);
         if (screenshot != null && GameWindow.SaveScreenshot(screenshot))
@@ -156,10 +195,19 @@ public static class DesktopHost
         scene.AfterFrame();
     }
 
-    /// <summary>The save in the data folder; a folder that cannot be written keeps the save in memory.</summary>
-    static PersistentStore OpenStore(HostOptions o, out string? dataDir)
+    /// <summary>A resolution chosen while the window fills the screen shrinks the picture to it.</summary>
+    static float PictureScale(World world, GameWindow window, int w, int h)
+    {
+        if (!window.Fullscreen || world.GetServiceOrThrow<IPlatformHost>() is not DesktopPlatform { FullScreenPicture: { } p }) return 1f;
+        return Math.Min(1f, Math.Min((float)p.width / w, (float)p.height / h));
+    }
+
+    /// <summary>The save in the data folder. A folder that cannot be written, or that another copy of the
+    /// game holds, is still read, so the player sees their progress; what changes is kept in memory.</summary>
+    static PersistentStore OpenStore(HostOptions o, out string? dataDir, out DataFolderLock? folderLock)
     {
         dataDir = null;
+        folderLock = null;
         if (o.NoSave) return PersistentStore.InMemory();
         string dir;
         try { dir = Path.GetFullPath(o.DataDir ?? PersistentStore.DefaultDirectory()); }
@@ -174,11 +222,23 @@ public static class DesktopHost
             var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
             File.WriteAllText(probe, "");
             File.Delete(probe);
+            folderLock = DataFolderLock.TryTake(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"the data folder {dir} cannot be written ({e.Message}); progress is kept in memory only this time");
-            return PersistentStore.InMemory();
+            if (!Directory.Exists(dir))
+            {
+                Log.Warn($"the data folder {dir} cannot be written ({e.Message}); progress is kept in memory only this time");
+                return PersistentStore.InMemory();
+            }
+            Log.Warn($"the data folder {dir} cannot be written ({e.Message}); your progress is read from it but will not be saved this time");
+            return PersistentStore.OpenReadOnly(dir);
+        }
+        if (folderLock == null)
+        {
+            dataDir = dir;
+            Log.Warn($"another copy of the game is using the data folder {dir}: this copy shows your progress but will not save what changes; close the other copy to keep it");
+            return PersistentStore.OpenReadOnly(dir);
         }
         dataDir = dir;
         Log.OpenFile(Path.Combine(dir, "pursuit.log"));
@@ -216,12 +276,32 @@ public static class DesktopHost
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>Writes the JSON report: the host's figures, then whatever the game added to <see cref="RunReport"/>.</summary>
-    static void WriteReport(string path, World world, HostResult r)
+    /// <summary>Writes the JSON report: the host's figures, then whatever the game added to <see cref="RunReport"/>.
+    /// Returns null when it is written, else why not; a failed write leaves no half-written file behind.</summary>
+    static string? WriteReport(string path, World world, HostResult r)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var bytes = ReportBytes(world, r);
+        string? temp = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            temp = full + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, full, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            try { if (temp != null && File.Exists(temp)) File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { /* the report is missing either way, and the message says so */ }
+            return e.Message;
+        }
+    }
+
+    static byte[] ReportBytes(World world, HostResult r)
+    {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
@@ -248,9 +328,7 @@ public static class DesktopHost
             }
             w.WriteEndObject();
         }
-        var temp = full + ".tmp";
-        File.WriteAllBytes(temp, stream.ToArray());
-        File.Move(temp, full, overwrite: true);
+        return stream.ToArray();
     }
 
     static void WriteValue(Utf8JsonWriter w, object? v)
@@ -265,6 +343,20 @@ public static class DesktopHost
             case double d when double.IsFinite(d): w.WriteNumberValue(Math.Round(d, 4)); break;
             case decimal m: w.WriteNumberValue(m); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;
+            case IEnumerable<KeyValuePair<string, object?>> fields:
+                w.WriteStartObject();
+                foreach (var (k, value) in fields)
+                {
+                    w.WritePropertyName(k);
+                    WriteValue(w, value);
+                }
+                w.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable items:
+                w.WriteStartArray();
+                foreach (var item in items) WriteValue(w, item);
+                w.WriteEndArray();
+                break;
             default: w.WriteStringValue(Convert.ToString(v, CultureInfo.InvariantCulture)); break;
         }
     }

@@ -34,22 +34,62 @@ public sealed class CommandLine
     };
     public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
     public readonly Option<bool> Bot = new("--bot") { Description = "An autopilot plays: it starts the run and drives" };
+    public readonly Option<int?> FrameCap = new("--frame-cap")
+    {
+        Description = "Frames per second the window is held to, or 'none' to run uncapped (default: the game's choice, 60)",
+        HelpName = "N|none",
+        CustomParser = r =>
+        {
+            var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (string.Equals(token, "none", StringComparison.OrdinalIgnoreCase)) return 0;
+            if (!int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < 10 || v > 1000)
+            {
+                r.AddError($"--frame-cap needs a number of frames per second from 10 to 1000, or 'none', not '{token}'");
+                return null;
+            }
+            return v;
+        },
+    };
     public readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the run to FILE at exit", HelpName = "FILE" };
+    public readonly Option<string?> Record = new("--record") { Description = "Record the run's input, frame by frame, to FILE (the bot's runs too)", HelpName = "FILE" };
+    public readonly Option<string?> Replay = new("--replay") { Description = "Play a recorded run back, headless or in a window; it starts as the recorded run started and ends where it ended", HelpName = "FILE" };
+
+    public readonly Option<string?> AudioOut = new("--audio-out") { Description = "Record the run's sound to FILE.wav (44.1 kHz, 16-bit stereo), also headless", HelpName = "FILE" };
 
     public RootCommand Root { get; }
 
     public CommandLine()
     {
-        foreach (var o in new[] { Scene, DataDir, Screenshot, Report })
+        foreach (var o in new[] { Scene, DataDir, Screenshot, Report, Record, Replay, AudioOut })
         {
             var name = o.Name;
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{name} needs a value"); });
         }
+        foreach (var o in new[] { Screenshot, Report, Record, AudioOut })
+        {
+            var name = o.Name;
+            o.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<string?>();
+                if (!string.IsNullOrWhiteSpace(v) && OutputTarget.Problem(v) is { } problem) r.AddError($"{name}: {problem}");
+            });
+        }
 
         Root = new RootCommand("Pursuit: a police-pursuit driving game.")
         {
-            Scene, DataDir, Seed, Width, Height, Fullscreen, Phone, Headless, Frames, FixedFrameTime, Screenshot, Bot, Report,
+            Scene, DataDir, Seed, Width, Height, Fullscreen, Phone, Headless, Frames, FixedFrameTime, Screenshot, Bot, Report, FrameCap,
+            Record, Replay,
         };
+        Replay.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (!string.IsNullOrWhiteSpace(v) && !File.Exists(v)) r.AddError($"--replay: there is no file {v}");
+        });
+        Root.Validators.Add(r =>
+        {
+            if (r.GetResult(Record) != null && r.GetResult(Replay) != null) r.AddError("--record and --replay cannot be used together");
+        });
+        Root.Options.Add(AudioOut);
     }
 
     /// <summary>A whole-number option whose bad values are plain messages, not parser exceptions.</summary>
@@ -91,6 +131,9 @@ public sealed class CommandLine
             Screenshot = p.GetValue(Screenshot),
             Bot = p.GetValue(Bot),
             Report = p.GetValue(Report),
+            AudioOut = p.GetValue(AudioOut),
+            FrameCap = p.GetValue(FrameCap),
+            Record = p.GetValue(Record),
         };
     }
 }

@@ -12,7 +12,7 @@ namespace Pursuit.Desktop;
 /// images as (rounded, bordered, filled) rectangles and text with the UI fonts, all in screen pixels from
 /// the layout the UI system made for this window size.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     readonly UiFonts fonts;
     readonly List<Graphic> graphics = new();
@@ -40,6 +40,8 @@ public sealed class UiRenderer : IDisposable
                 {
                     case Image img: DrawImage(img, rt, height); break;
                     case Text txt: DrawText(txt, rt, height); break;
+                    case RawImage raw: DrawRawImage(raw, rt, height); break;
+                    case LineGraph line: DrawLine(line, rt, height); break;
                 }
             }
         }
@@ -76,6 +78,27 @@ public sealed class UiRenderer : IDisposable
             else Raylib.DrawRectangleLinesEx(rec, bw, bc);
         }
     }
+
+    static void DrawLine(LineGraph line, RectTransform rt, int height)
+    {
+        var pts = line.Points;
+        var color = line.drawColor;
+        if (pts.Count < 2 || color.a <= 0f) return;
+        var rec = ToScreen(rt.screenRect, height);
+        float scale = MathF.Min(MathF.Abs(rt.screenScale.X), MathF.Abs(rt.screenScale.Y));
+        float w = MathF.Max(1f, line.thickness * scale);
+        var c = ToRaylib(color);
+        var prev = ToPixel(pts[0], rec);
+        for (int i = 1; i < pts.Count; i++)
+        {
+            var next = ToPixel(pts[i], rec);
+            Raylib.DrawLineEx(prev, next, w, c);
+            prev = next;
+        }
+    }
+
+    /// <summary>A fraction of the rectangle (y up) in raylib's pixels (y down).</summary>
+    static Vector2 ToPixel(Vector2 p, Rectangle rec) => new(rec.X + p.X * rec.Width, rec.Y + (1f - p.Y) * rec.Height);
 
     static float Roundness(Rectangle rec, float radius)
     {
@@ -200,5 +223,9 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        fonts.Dispose();
+        pictures.Dispose();
+    }
 }

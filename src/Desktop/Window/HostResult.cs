@@ -11,4 +11,6 @@ public sealed class HostResult
     public double FrameMsP99 { get; init; }
     public string Scene { get; init; } = "";
     public string? ScreenshotPath { get; init; }
+    /// <summary>Files the run was asked to write and could not, each with the reason; empty when all went well.</summary>
+    public List<string> WriteFailures { get; } = new();
 }

@@ -5,12 +5,14 @@ namespace Pursuit.Engine;
 
 /// <summary>
 /// Typed keys (int, float, string) in one JSON file. Writes are atomic (temporary file, flush to disk,
-/// rename), so a crash leaves the old file or the new one, never a torn one. A file that cannot be read is
-/// moved aside and the game starts from defaults.
+/// rename), so a crash leaves the old file or the new one, never a torn one. A file that cannot be read,
+/// whatever is wrong with it, is moved aside and the game starts from defaults.
 /// </summary>
 public sealed class PersistentStore
 {
     public const string FileName = "prefs.json";
+    /// <summary>A save holds a few dozen keys; anything far larger is not one of ours.</summary>
+    public const long MaxFileBytes = 4 << 20;
 
     enum Kind { Int, Float, String }
 
@@ -24,17 +26,29 @@ public sealed class PersistentStore
 
     public bool IsDirty { get; private set; }
     public string? FilePath => path;
+    /// <summary>Read from the file but never written back (a folder that cannot be written, or one another
+    /// copy of the game holds): changes live in memory until the game quits.</summary>
+    public bool IsReadOnly { get; private set; }
     /// <summary>Where an unreadable file was moved on load, if one was.</summary>
     public string? QuarantinedFile { get; private set; }
 
-    PersistentStore(string? path) { this.path = path; }
+    PersistentStore(string? path, bool readOnly) { this.path = path; IsReadOnly = readOnly; }
 
-    public static PersistentStore InMemory() => new(null);
+    public static PersistentStore InMemory() => new(null, false);
 
     /// <summary>Opens (or starts) the store in <paramref name="directory"/>.</summary>
     public static PersistentStore Open(string directory)
     {
-        var store = new PersistentStore(Path.Combine(directory, FileName));
+        var store = new PersistentStore(Path.Combine(directory, FileName), false);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>Reads the store in <paramref name="directory"/> and never writes it: the player keeps their
+    /// progress on screen, and the file stays as it was.</summary>
+    public static PersistentStore OpenReadOnly(string directory)
+    {
+        var store = new PersistentStore(Path.Combine(directory, FileName), true);
         store.Load();
         return store;
     }
@@ -54,35 +68,89 @@ public sealed class PersistentStore
 
     void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        string text;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            var list = root["entries"] as JsonArray ?? throw new JsonException("no 'entries' list");
-            foreach (var node in list)
-            {
-                if (node is not JsonObject e) throw new JsonException("an entry is not an object");
-                string key = (string?)e["key"] ?? throw new JsonException("an entry has no key");
-                string type = (string?)e["type"] ?? throw new JsonException($"entry '{key}' has no type");
-                var v = e["value"] ?? throw new JsonException($"entry '{key}' has no value");
-                entries[key] = type switch
-                {
-                    "int" => new Entry(Kind.Int, (int)v, 0, ""),
-                    "float" => new Entry(Kind.Float, 0, ReadFloat(v), ""),
-                    "string" => new Entry(Kind.String, 0, 0, (string?)v ?? ""),
-                    _ => throw new JsonException($"entry '{key}' has unknown type '{type}'"),
-                };
-            }
+            if (!File.Exists(path) && !IsDanglingLink(path)) return;
+            text = ReadSaveText(path);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            entries.Clear();
-            QuarantinedFile = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(path, QuarantinedFile, overwrite: true); }
-            catch (Exception moveError) { QuarantinedFile = null; Log.Warn($"could not move the unreadable save aside: {moveError.Message}"); }
-            Log.Warn($"the save file {path} could not be read ({e.Message}); it was kept as {QuarantinedFile ?? "is"} and the game starts from defaults");
+            KeepAside(e.Message);
+            return;
         }
+        try { Parse(text); }
+        catch (Exception e)
+        {
+            // Whatever the parser or a value's conversion throws, the file is not a save we can use; being
+            // stuck on it at every launch would be worse than starting over with the old file kept.
+            KeepAside(e.Message);
+        }
+    }
+
+    static bool IsDanglingLink(string p)
+    {
+        var info = new FileInfo(p);
+        return info.LinkTarget != null;
+    }
+
+    /// <summary>Reads the save only when it is (or links to) a plain file of sensible size. A pipe or a
+    /// device would block the read or never end it, so they are refused before anything opens them.</summary>
+    static string ReadSaveText(string p)
+    {
+        var info = new FileInfo(p);
+        var target = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo : info;
+        if (target == null || !target.Exists) throw new IOException("it links to nothing");
+        // Pipes, sockets and devices report no length; so does an empty file, which holds no save either.
+        if (target.Length == 0) throw new IOException("it is empty or not a plain file");
+        if (target.Length > MaxFileBytes) throw new IOException($"it is {target.Length} bytes, far more than a save");
+        using var fs = new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[target.Length + 1];
+        int read = 0, n;
+        while (read < buffer.Length && (n = fs.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+        if (read > target.Length) throw new IOException("it grew while it was read");
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, read);
+    }
+
+    void Parse(string text)
+    {
+        var root = JsonNode.Parse(text) as JsonObject
+                   ?? throw new JsonException("the top level is not an object");
+        var list = root["entries"] as JsonArray ?? throw new JsonException("no 'entries' list");
+        foreach (var node in list)
+        {
+            if (node is not JsonObject e) throw new JsonException("an entry is not an object");
+            string key = (string?)e["key"] ?? throw new JsonException("an entry has no key");
+            string type = (string?)e["type"] ?? throw new JsonException($"entry '{key}' has no type");
+            var v = e["value"] ?? throw new JsonException($"entry '{key}' has no value");
+            entries[key] = type switch
+            {
+                "int" => new Entry(Kind.Int, (int)v, 0, ""),
+                "float" => new Entry(Kind.Float, 0, ReadFloat(v), ""),
+                "string" => new Entry(Kind.String, 0, 0, (string?)v ?? ""),
+                _ => throw new JsonException($"entry '{key}' has unknown type '{type}'"),
+            };
+        }
+    }
+
+    /// <summary>Moves the unreadable file out of the way (when the folder may be written) and starts empty.</summary>
+    void KeepAside(string reason)
+    {
+        entries.Clear();
+        if (IsReadOnly)
+        {
+            Log.Warn($"the save file {path} could not be read ({reason}); the game starts from defaults and leaves the file as it is");
+            return;
+        }
+        QuarantinedFile = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        try { File.Move(path!, QuarantinedFile, overwrite: true); }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            QuarantinedFile = null;
+            Log.Warn($"could not move the unreadable save aside: {moveError.Message}");
+        }
+        Log.Warn($"the save file {path} could not be read ({reason}); it was kept as {QuarantinedFile ?? "is"} and the game starts from defaults");
     }
 
     static float ReadFloat(JsonNode v)
@@ -142,7 +210,7 @@ public sealed class PersistentStore
     /// <summary>Writes the file now. A failure is logged and the values stay in memory for the next try.</summary>
     public void Save()
     {
-        if (path == null) { IsDirty = false; return; }
+        if (path == null || IsReadOnly) { IsDirty = false; return; }
         string temp = path + ".tmp";
         try
         {
@@ -161,6 +229,24 @@ public sealed class PersistentStore
         {
             Log.Once("store-write:" + path, LogLevel.Error, $"the save file {path} cannot be written: {e.Message}");
         }
+    }
+
+    /// <summary>The keys and values as the save file holds them, on one line (a recorded run starts from it).</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream)) Write(w);
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>A store in memory holding what <see cref="ToJson"/> gave; throws <see cref="InvalidDataException"/>
+    /// when the text is not such a store.</summary>
+    public static PersistentStore FromJson(string json)
+    {
+        var store = InMemory();
+        try { store.Parse(json); }
+        catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"the stored values cannot be read: {e.Message}", e); }
+        return store;
     }
 
     void Write(Utf8JsonWriter w)

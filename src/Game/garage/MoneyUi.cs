@@ -26,7 +26,7 @@ public class MoneyUi : Behaviour
     public void SpendMoney(int amountToSpend)
     {
         Refresh();
-        amount -= amountToSpend;
+        amount = MoneyMath.Subtract(amount, amountToSpend);
         Prefs.SetInt(PlayerPrefsKeys.Money, amount);
         Refresh();
     }
@@ -35,7 +35,7 @@ public class MoneyUi : Behaviour
     public void AddMoney()
     {
         Refresh();
-        Prefs.SetInt(PlayerPrefsKeys.Money, amount + 100);
+        Prefs.SetInt(PlayerPrefsKeys.Money, MoneyMath.Add(amount, 100));
         Refresh();
     }
 }

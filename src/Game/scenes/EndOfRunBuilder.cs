@@ -25,11 +25,14 @@ public static class EndOfRunBuilder
         public GameObject bestTimeBadge = null!, bestKillsBadge = null!, bestAirtimeBadge = null!;
         public Text earned = null!, bank = null!;
         public Button garage = null!, restart = null!;
+        public RunChart chart = null!;
     }
 
     static readonly Color HeadlineColor = new(1f, 0.36f, 0.30f);
     static readonly Color CardColor = new(1f, 1f, 1f, 0.06f);
-    static readonly Vector2 CardSize = new(560f, 228f);
+    static readonly Vector2 CardSize = new(560f, 176f);
+    /// <summary>The run's chart, between the cards and the buttons.</summary>
+    static readonly Vector2 ChartPosition = new(0f, -219f), ChartSize = new(1140f, 166f);
 
     public static EndOfRun Build(GameObject hub, References refs, Scoores scores)
     {
@@ -72,6 +75,8 @@ public static class EndOfRunBuilder
     static void BuildPanel(Transform root, GameObject hub, EndOfRun end)
     {
         var window = Group(root, "End Of Run Panel");
+        // While the panel is up nothing of the run beneath it may be clicked.
+        window.AddComponent<ModalPanel>();
         Fill(window.transform, "Dimmer", new Color(0f, 0f, 0f, 0.5f));
         var panel = Panel(window.transform, "Panel", Anchors.Center, Vector2.Zero, new Vector2(1240f, 900f), new Color(0.05f, 0.06f, 0.08f, 0.92f));
         var p = panel.transform;
@@ -82,14 +87,14 @@ public static class EndOfRunBuilder
         rule.raycastTarget = false;
         rule.rectTransform.Place(Anchors.Top, new Vector2(0f, -198f), new Vector2(1100f, 3f));
 
-        float left = -290f, right = 290f, top = 122f, bottom = -124f;
+        float left = -290f, right = 290f, top = 144f, bottom = -40f;
         var time = Card(p, "Time Card", "SURVIVED", new Vector2(left, top));
         end.time = Main(time, "Current Time", SmallSize + 4);
         end.bestTime = Sub(time, "Best Time");
         end.bestTimeBadge = Badge(time, "New Best Time", "NEW RECORD!");
 
         var kills = Card(p, "Kills Card", "COPS WRECKED", new Vector2(right, top));
-        end.kills = Main(kills, "Kills", TitleSize);
+        end.kills = Main(kills, "Kills", HeadingSize + 8);
         end.bestKills = Sub(kills, "Best Kills");
         end.bestKillsBadge = Badge(kills, "New Best Kills", "NEW RECORD!");
 
@@ -107,10 +112,13 @@ public static class EndOfRunBuilder
         // The bank after this run's pay: read when the panel opens, which is after the pay-out.
         var bank = cash.gameObject.AddComponent<MoneyUi>();
         bank.moneyText = end.bank;
-        Label(cash.transform, "Bank Caption", "BANK", Anchors.Bottom, new Vector2(-170f, 18f), new Vector2(120f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
+        Label(cash.transform, "Bank Caption", "BANK", Anchors.Bottom, new Vector2(-170f, 12f), new Vector2(120f, 40f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
 
-        end.garage = Button(p, "Garage Button", "GARAGE", Anchors.Bottom, new Vector2(-230f, 40f), new Vector2(400f, 120f), ButtonStyle.Neutral);
-        end.restart = Button(p, "Restart Button", "DRIVE AGAIN", Anchors.Bottom, new Vector2(230f, 40f), new Vector2(400f, 120f), ButtonStyle.Primary);
+        var timeline = hub.GetComponent<RunTimeline>() ?? hub.AddComponent<RunTimeline>();
+        end.chart = RunChartBuilder.Build(p, timeline, Anchors.Center, ChartPosition, ChartSize);
+
+        end.garage = Button(p, "Garage Button", "GARAGE", Anchors.Bottom, new Vector2(-230f, 44f), new Vector2(400f, 96f), ButtonStyle.Neutral);
+        end.restart = Button(p, "Restart Button", "DRIVE AGAIN", Anchors.Bottom, new Vector2(230f, 44f), new Vector2(400f, 96f), ButtonStyle.Primary);
         if (!Application.isMobilePlatform)
             Label(p, "Keys Hint", "ENTER  drive again      ESC  garage", Anchors.Bottom, new Vector2(0f, 6f), new Vector2(800f, 34f), SmallSize - 8, TextAnchor.MiddleCenter, MutedTextColor);
 
@@ -132,15 +140,15 @@ public static class EndOfRunBuilder
     {
         var card = Panel(parent, name, Anchors.Center, centre, CardSize, CardColor);
         card.rectTransform.Place(Anchors.Center, centre, CardSize, new Vector2(0.5f, 0.5f));
-        Label(card.transform, "Caption", caption, Anchors.TopLeft, new Vector2(24f, -14f), new Vector2(320f, 44f), SmallSize - 2, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
+        Label(card.transform, "Caption", caption, Anchors.TopLeft, new Vector2(24f, -12f), new Vector2(300f, 40f), SmallSize - 2, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
         return card.rectTransform;
     }
 
     static Text Main(RectTransform card, string name, int size)
-        => Label(card.transform, name, "", Anchors.Center, new Vector2(0f, 4f), new Vector2(CardSize.X - 40f, 100f), size, TextAnchor.MiddleCenter, TextColor, bold: true);
+        => Label(card.transform, name, "", Anchors.Center, new Vector2(0f, -4f), new Vector2(CardSize.X - 40f, 60f), size, TextAnchor.MiddleCenter, TextColor, bold: true);
 
     static Text Sub(RectTransform card, string name)
-        => Label(card.transform, name, "", Anchors.Bottom, new Vector2(0f, 18f), new Vector2(CardSize.X - 40f, 44f), SmallSize - 2, TextAnchor.MiddleCenter, HudBuilder.BountyColor, bold: true);
+        => Label(card.transform, name, "", Anchors.Bottom, new Vector2(0f, 12f), new Vector2(CardSize.X - 40f, 40f), SmallSize - 2, TextAnchor.MiddleCenter, HudBuilder.BountyColor, bold: true);
 
     static GameObject Badge(RectTransform card, string name, string text)
     {

@@ -53,8 +53,14 @@ public static class GarageSceneBuilder
 
         BuildCamera();
         var ui = BuildUi(cars, displays);
+        GraphicsPanelBuilder.BuildForGarage(world);
+        var tuning = GarageTuning.Load();
 
+        // Built switched off, so that nothing on it wakes before it is wired; the display cars likewise
+        // wait for the chooser to show the selected one.
         var hub = new GameObject("GameMaster") { tag = "GameMaster" };
+        hub.SetActive(false);
+        foreach (var car in displays) car.SetActive(false);
         var chooser = hub.AddComponent<SelectUnlockedCar>();
         chooser.cars = displays;
         chooser.nextButton = ui.next.gameObject;
@@ -67,6 +73,10 @@ public static class GarageSceneBuilder
         money.moneyText = ui.money;
         var leave = hub.AddComponent<Resrtart>();
 
+        var machine = GarageVendingBuilder.Build(hub, ui.screen.transform, tuning, displays);
+        var paint = PaintShopBuilder.Build(hub, ui.screen.transform, tuning, displays);
+        var extras = GarageExtrasBuilder.Build(hub, ui.canvas, ui.screen, ui.moneyPanel, tuning, () => TutorialLauncher.Start(hub));
+
         ui.next.onClick.AddListener(chooser.NextCar);
         ui.back.onClick.AddListener(chooser.PreviousCar);
         ui.select.onClick.AddListener(() =>
@@ -78,7 +88,22 @@ public static class GarageSceneBuilder
         ui.quit?.onClick.AddListener(leave.OnExit);
 
         ui.info.chooser = chooser;
-        ui.keys.chooser = chooser;
+        var keys = ui.keys;
+        keys.chooser = chooser;
+        keys.machine = machine.machine;
+        keys.shop = paint.shop;
+        keys.extras = extras.panel;
+        keys.closeExtras = extras.close;
+        keys.openExtras = extras.open;
+        keys.tutorial = extras.tutorial;
+        keys.modals = new[] { extras.panel, extras.ratePrompt, extras.welcome };
+
+        var clicks = MenuClicks.Create(hub.transform);
+        MenuClicks.Wire(ui.canvas.gameObject, clicks, ui.next, ui.back);
+        hub.SetActive(true);
+
+        // --bot: buys and opens a box when the money suffices, then drives the newest car.
+        GarageBot.AttachIfRequested(hub);
     }
 
     static void BuildCamera()
@@ -93,34 +118,41 @@ public static class GarageSceneBuilder
         go.AddComponent<AudioListener>();
     }
 
-    sealed record Ui(Button next, Button back, Button select, Button? quit, Text money, GarageCarInfo info, GarageKeyboard keys);
+    sealed record Ui(Transform canvas, GameObject screen, GameObject moneyPanel, Button next, Button back, Button select, Button? quit, Text money, GarageCarInfo info, GarageKeyboard keys);
 
     static Ui BuildUi(IReadOnlyList<CarSpec> cars, GameObject[] displays)
     {
         var canvas = Canvas("Garage UI");
-        var root = canvas.transform;
+        // Everything of the showroom screen sits in one group, which the welcome and the rating prompt cover.
+        var screen = Group(canvas.transform, "Garage Screen");
+        var root = screen.transform;
 
-        Label(root, "Title", "GARAGE", Anchors.TopLeft, new Vector2(48f, -36f), new Vector2(520f, 90f), HeadingSize, TextAnchor.MiddleLeft, AccentColor, bold: true);
-        Label(root, "Subtitle", "Pick your ride", Anchors.TopLeft, new Vector2(50f, -116f), new Vector2(520f, 50f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor);
+        // Three bands that never meet from 640x480 to 2:1: the title and the menu on the left, the car's card
+        // in the middle, the cash on the right; the browse and drive buttons along the bottom.
+        Label(root, "Title", "GARAGE", Anchors.TopLeft, new Vector2(48f, -36f), new Vector2(400f, 90f), HeadingSize, TextAnchor.MiddleLeft, AccentColor, bold: true);
+        Label(root, "Subtitle", "Pick your ride", Anchors.TopLeft, new Vector2(50f, -128f), new Vector2(400f, 46f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor);
 
         var moneyPanel = Panel(root, "Money Panel", Anchors.TopRight, new Vector2(-40f, -36f), new Vector2(400f, 110f));
         Label(moneyPanel.transform, "Caption", "CASH", Anchors.Left, new Vector2(28f, 0f), new Vector2(120f, 50f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
-        var money = Label(moneyPanel.transform, "Money", "0$", Anchors.Right, new Vector2(-28f, 0f), new Vector2(260f, 80f), HeadingSize, TextAnchor.MiddleRight, MoneyColor, bold: true);
+        var money = Label(moneyPanel.transform, "Money", "0$", Anchors.Right, new Vector2(-28f, 0f), new Vector2(240f, 80f), HeadingSize, TextAnchor.MiddleRight, MoneyColor, bold: true);
 
-        Panel(root, "Car Panel", Anchors.Top, new Vector2(0f, -28f), new Vector2(980f, 236f));
-        var name = Label(root, "Car Name", "", Anchors.Top, new Vector2(0f, -40f), new Vector2(1100f, 110f), TitleSize, TextAnchor.MiddleCenter, TextColor, bold: true);
-        var detail = Label(root, "Car Details", "", Anchors.Top, new Vector2(0f, -150f), new Vector2(1100f, 56f), BodySize, TextAnchor.MiddleCenter, MutedTextColor);
-        var owned = Label(root, "Owned", "", Anchors.Top, new Vector2(0f, -206f), new Vector2(700f, 48f), SmallSize, TextAnchor.MiddleCenter, AccentColor, bold: true);
+        var card = Panel(root, "Car Panel", Anchors.Top, new Vector2(0f, -28f), new Vector2(680f, 236f)).transform;
+        var name = Label(card, "Car Name", "", Anchors.Top, new Vector2(0f, -12f), new Vector2(640f, 100f), HeadingSize + 8, TextAnchor.MiddleCenter, TextColor, bold: true);
+        var detail = Label(card, "Car Details", "", Anchors.Top, new Vector2(0f, -116f), new Vector2(640f, 50f), SmallSize, TextAnchor.MiddleCenter, MutedTextColor);
+        var owned = Label(card, "Owned", "", Anchors.Top, new Vector2(0f, -174f), new Vector2(640f, 44f), SmallSize - 2, TextAnchor.MiddleCenter, AccentColor, bold: true);
 
-        var back = Button(root, "Back Button", "\u25C0  BACK", Anchors.Bottom, new Vector2(-440f, 56f), new Vector2(320f, 116f), ButtonStyle.Neutral);
-        var select = Button(root, "Select Button", "DRIVE", Anchors.Bottom, new Vector2(0f, 48f), new Vector2(440f, 132f), ButtonStyle.Primary, fontSize: 54);
-        var next = Button(root, "Next Button", "NEXT  \u25B6", Anchors.Bottom, new Vector2(440f, 56f), new Vector2(320f, 116f), ButtonStyle.Neutral);
+        var back = Button(root, "Back Button", "\u25C0  BACK", Anchors.Bottom, new Vector2(-440f, 78f), new Vector2(320f, 116f), ButtonStyle.Neutral);
+        var select = Button(root, "Select Button", "DRIVE", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(440f, 132f), ButtonStyle.Primary, fontSize: 54);
+        var next = Button(root, "Next Button", "NEXT  \u25B6", Anchors.Bottom, new Vector2(440f, 78f), new Vector2(320f, 116f), ButtonStyle.Neutral);
 
         Button? quit = null;
         if (!Application.isMobilePlatform)
         {
             quit = Button(root, "Quit Button", "QUIT", Anchors.TopLeft, new Vector2(48f, -180f), new Vector2(180f, 76f), ButtonStyle.Danger, fontSize: SmallSize);
-            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(560f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
+            var controls = ControlsPanelBuilder.Window();
+            Button(root, "Controls Button", "CONTROLS", Anchors.TopLeft, new Vector2(244f, -180f), new Vector2(204f, 76f), ButtonStyle.Neutral,
+                () => controls.SetActive(true), fontSize: SmallSize - 2);
+            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive     ESC  close", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(640f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
         }
 
         var info = canvas.gameObject.AddComponent<GarageCarInfo>();
@@ -129,7 +161,7 @@ public static class GarageSceneBuilder
         info.ownedText = owned;
         info.details = cars.Select(Details).ToArray();
         var keys = canvas.gameObject.AddComponent<GarageKeyboard>();
-        return new Ui(next, back, select, quit, money, info, keys);
+        return new Ui(canvas.transform, screen, moneyPanel.gameObject, next, back, select, quit, money, info, keys);
     }
 
     /// <summary>The caption line of figures: top speed, driven wheels and mass.</summary>

@@ -25,7 +25,7 @@ public static class PursuitSceneBuilder
     /// <summary>The windows and controls of the pursuit UI.</summary>
     public sealed record PursuitUi(Canvas canvas, GameObject prePlayWindow, Button startButton, GameObject inPlayWindow,
         Button garageButton, Button restartButton, GameObject touchControls, EventTrigger steerLeft, EventTrigger steerRight,
-        EventTrigger nitroLeft, EventTrigger nitroRight, EventTrigger resetCar, Image fadeImage);
+        EventTrigger nitroLeft, EventTrigger nitroRight, EventTrigger resetCar, Image fadeImage, TouchControlsBuilder.TouchControls touchKit);
 
     /// <summary>The scene registration's builder.</summary>
     public static void Build(World world) => BuildParts(world);
@@ -41,8 +41,19 @@ public static class PursuitSceneBuilder
         var ui = BuildUi();
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
-        HazardsBuilder.Build(world, city);
+        TrafficBuilder.Build(world, hub, city);
+        PedestrianBuilder.Build(world, hub, city);
+        TrainBuilder.Build(world, city);
+        DayNightBuilder.Build(world, sun, city);
         HudBuilder.Build(world, hub);
+        TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
+        PausePanelBuilder.Build(hub, ui);
+        EventsBuilder.Build(world, hub, city);
+        SeeThroughBuilder.Build(world, city, rig);
+        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        HazardsBuilder.Build(world, city);
+        // Last, so every button of the scene, the pause panel's, the events' and the graphics panel's too, clicks.
+        MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
@@ -61,8 +72,7 @@ public static class PursuitSceneBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColorFromSky = true;
-        RenderSettings.fogStartDistance = 110f;
-        RenderSettings.fogEndDistance = 340f;
+        // The fog's distances are the graphics level's (its view distance).
         return sun;
     }
 
@@ -96,17 +106,10 @@ public static class PursuitSceneBuilder
 
         // In play: the HUD and, on phones, the touch controls; shown once the run starts.
         var inPlay = Group(root, "In-Play Window");
-        var touch = Group(inPlay.transform, "Touch Controls");
-        var steerLeft = HoldButton(touch.transform, "Steer Left", "\u25C0", Anchors.BottomLeft, new Vector2(60f, 60f), new Vector2(220f, 220f));
-        var steerRight = HoldButton(touch.transform, "Steer Right", "\u25B6", Anchors.BottomLeft, new Vector2(320f, 60f), new Vector2(220f, 220f));
-        var nitroLeft = HoldButton(touch.transform, "Nitro Left", "N2O", Anchors.Left, new Vector2(60f, 40f), new Vector2(170f, 170f), ButtonStyle.Accent);
-        var nitroRight = HoldButton(touch.transform, "Nitro Right", "N2O", Anchors.BottomRight, new Vector2(-60f, 60f), new Vector2(220f, 220f), ButtonStyle.Accent);
-        var reset = HoldButton(inPlay.transform, "Reset Car", "RESET", Anchors.Bottom, new Vector2(0f, 60f), new Vector2(260f, 130f), ButtonStyle.Primary, entries: 1);
-        reset.gameObject.SetActive(false);
-        touch.SetActive(phone);
+        var kit = TouchControlsBuilder.Build(inPlay.transform, phone);
         if (!phone)
-            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SPACE  handbrake     R  flip     +/-  zoom", Anchors.Bottom,
-                new Vector2(0f, 22f), new Vector2(1500f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
+            Label(inPlay.transform, "Keys Hint", "WASD  drive    SPACE  slide    SHIFT  nitro    R  flip    ESC  pause", Anchors.Bottom,
+                new Vector2(0f, 18f), new Vector2(700f, 40f), SmallSize - 8, TextAnchor.MiddleCenter, MutedTextColor);
         inPlay.SetActive(false);
 
         // Before the run: a title over the city and the start button.
@@ -123,7 +126,8 @@ public static class PursuitSceneBuilder
         var restart = Button(menu.transform, "Restart Button", "RESTART", Anchors.TopRight, new Vector2(-40f, -36f), new Vector2(230f, 84f), ButtonStyle.Danger, fontSize: SmallSize + 2);
 
         var fade = FadeImage();
-        return new PursuitUi(canvas, prePlay, start, inPlay, garage, restart, touch, steerLeft, steerRight, nitroLeft, nitroRight, reset, fade);
+        return new PursuitUi(canvas, prePlay, start, inPlay, garage, restart, kit.root, kit.steerLeft, kit.steerRight, kit.nitroLeft,
+            kit.nitroRight, kit.resetCar, fade, kit);
     }
 
     static GameObject Hub(World world, PursuitUi ui, GameObject rig)
@@ -142,14 +146,16 @@ public static class PursuitSceneBuilder
         refs.nitroLeft = ui.nitroLeft;
         refs.nitroRight = ui.nitroRight;
         refs.ResetCar = ui.resetCar;
+        refs.steeringSlider = ui.touchKit.steeringSlider;
+        refs.speedSlider = ui.touchKit.speedSlider;
         hub.AddComponent<OnDeath>();
 
         var fade = hub.AddComponent<ScreenFade>();
         fade.fadeTexture = ui.fadeImage;
         fade.transitionSpeed = FadeSpeed;
         fade.fadeFromStart = true;
-        var leave = hub.AddComponent<Resrtart>();
-        var again = hub.AddComponent<Restartlevel>();
+        hub.AddComponent<Resrtart>();
+        hub.AddComponent<Restartlevel>();
 
         // The car and its components find the hub, the camera and the post-processing object when created.
         var spawn = hub.AddComponent<SpawnCar>();
@@ -158,6 +164,9 @@ public static class PursuitSceneBuilder
         var gate = hub.AddComponent<StartToPlay>();
         gate.firstPressButton = ui.startButton.gameObject;
         gate.prePlayWindow = ui.prePlayWindow;
+        // On a phone the engine waits for this first press.
+        var first = ui.startButton.gameObject.AddComponent<FirstPress>();
+        ui.startButton.onClick.AddListener(first.OnClick);
         hub.AddComponent<targetFrameRate>().frameRateBoost = true;
 
         // A tap on the start button does what W does through the gate: close the window and open the run.
@@ -167,10 +176,9 @@ public static class PursuitSceneBuilder
             ui.inPlayWindow.SetActive(true);
             gate.enabled = false;
         });
-        ui.garageButton.onClick.AddListener(leave.OnClick);
-        ui.restartButton.onClick.AddListener(again.OnClick);
 
         hub.AddComponent<DrivingReport>();
+        hub.AddComponent<NitroReport>();
         return hub;
     }
 }

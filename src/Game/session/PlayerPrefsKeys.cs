@@ -16,6 +16,8 @@ public static class PlayerPrefsKeys
     public const string BestKills = "BestKills";
     /// <summary>float, default 0: longest single airtime in seconds.</summary>
     public const string BestAirtime = "BestAirtime";
+    /// <summary>string, default "": the speed in km/h of each second of the longest run, comma separated; drawn beside a run's chart.</summary>
+    public const string BestRunSpeeds = "BestRunSpeeds";
     /// <summary>int, default 0: 1 = the player's car has infinite nitro.</summary>
     public const string InfiniteNitro = "tidalquickfern";
     /// <summary>int, default 0: 1 = the first-play tutorial prompt was dismissed.</summary>

@@ -70,14 +70,14 @@ public class Scoores : Behaviour
     /// <summary>Adds to the received bounty and shows the new total.</summary>
     public void CountBounty(int currentMoney)
     {
-        totalReceivedBounty += currentMoney;
+        totalReceivedBounty = MoneyMath.Add(totalReceivedBounty, currentMoney);
         if (Bounty != null) Bounty.text = totalReceivedBounty.ToString();
     }
 
     /// <summary>The run is over: pays the received bounty into the money, stops the clock and starts the count-up.</summary>
     public void Ondeath()
     {
-        Prefs.SetInt(PlayerPrefsKeys.Money, Prefs.GetInt(PlayerPrefsKeys.Money, 0) + totalReceivedBounty);
+        Prefs.SetInt(PlayerPrefsKeys.Money, MoneyMath.Add(Prefs.GetInt(PlayerPrefsKeys.Money, 0), totalReceivedBounty));
         startClock = false;
         calculateScoores = true;
     }

@@ -22,14 +22,26 @@ public class SpawnCar : Behaviour
             Log.Error("SpawnCar: the scene has no object tagged \"Respawn\"; no player car is created");
             return;
         }
-        foreach (var car in cars)
-        {
-            if (car == null) continue;
-            if (car.name != Prefs.GetString(PlayerPrefsKeys.SelectedCar, PlayerPrefsKeys.StarterCar)) continue;
-            // Every spawn point equally likely.
-            id = Rand.Range(0, spawnPoints.Length);
-            var at = spawnPoints[id].transform;
-            Instantiate(car, at.position, at.rotation);
-        }
+        var chosen = ChosenTemplate();
+        if (chosen == null) return;
+        // Every spawn point equally likely.
+        id = Rand.Range(0, spawnPoints.Length);
+        var at = spawnPoints[id].transform;
+        Instantiate(chosen, at.position, at.rotation);
+    }
+
+    /// <summary>The template named by the stored selection. A selection that names no car (an edited save,
+    /// a car taken out of the game) falls back to the starter car, so a run always has a player.</summary>
+    GameObject? ChosenTemplate()
+    {
+        string selected = Prefs.GetString(PlayerPrefsKeys.SelectedCar, PlayerPrefsKeys.StarterCar);
+        var match = cars.FirstOrDefault(c => c != null && c.name == selected);
+        if (match != null) return match;
+        var starter = cars.FirstOrDefault(c => c != null && c.name == PlayerPrefsKeys.StarterCar);
+        if (starter != null)
+            Log.Warn($"SpawnCar: the selected car \"{selected}\" is not one of the game's cars; the run starts with \"{PlayerPrefsKeys.StarterCar}\"");
+        else
+            Log.Error($"SpawnCar: neither the selected car \"{selected}\" nor the starter car is among the templates; no player car is created");
+        return starter;
     }
 }

@@ -84,6 +84,10 @@ public sealed class PersistentStoreTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"version\":1,\"entries\":[{\"key\":\"money\",\"type\":\"int\",\"value\":\"lots\"}]}")]
     [InlineData("{\"version\":1,\"entries\":[{\"key\":\"money\",\"type\":\"int\",\"value\":99999999999}]}")]
+    [InlineData("{\"entries\":[{\"key\":\"money\",\"type\":\"int\",\"value\":5,\"value\":7}]}")]   // a field twice in one entry
+    [InlineData("{\"entries\":[{\"key\":\"money\",\"type\":\"int\",\"value\":[5]}]}")]
+    [InlineData("null")]
+    [InlineData("")]
     public void An_unreadable_file_is_kept_aside_and_the_game_starts_from_defaults(string content)
     {
         Directory.CreateDirectory(dir);
@@ -105,5 +109,79 @@ public sealed class PersistentStoreTests : IDisposable
             Assert.Equal(5, PersistentStore.Open(dir).GetInt("money"));
         }
         finally { Log.Written -= Sink; }
+    }
+
+    /// <summary>Opens the store on another thread, so a read that blocks fails the test instead of hanging it.</summary>
+    PersistentStore OpenWithin(TimeSpan limit)
+    {
+        var open = Task.Run(() => PersistentStore.Open(dir));
+        Assert.True(open.Wait(limit), "opening the store did not finish: it is stuck reading the save");
+        return open.Result;
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("endless device")]
+    [InlineData("dangling link")]
+    [InlineData("oversized")]
+    public void A_save_that_is_no_plain_file_of_sane_size_is_kept_aside_unread(string kind)
+    {
+        Directory.CreateDirectory(dir);
+        switch (kind)
+        {
+            case "fifo":
+                var mk = System.Diagnostics.Process.Start("mkfifo", FilePath)!;
+                mk.WaitForExit();
+                Assert.Equal(0, mk.ExitCode);
+                break;
+            case "endless device": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            case "dangling link": File.CreateSymbolicLink(FilePath, Path.Combine(dir, "gone.json")); break;
+            case "oversized":
+                using (var f = File.Create(FilePath)) f.SetLength(PersistentStore.MaxFileBytes + 1);
+                break;
+        }
+        var store = OpenWithin(TimeSpan.FromSeconds(20));
+        Assert.Equal(0, store.GetInt("money"));
+        Assert.NotNull(store.QuarantinedFile);
+        Assert.False(File.Exists(FilePath) || new FileInfo(FilePath).LinkTarget != null);
+
+        store.SetInt("money", 5);
+        store.Save();
+        Assert.Equal(5, PersistentStore.Open(dir).GetInt("money"));
+    }
+
+    [Fact]
+    public void A_save_linked_to_a_plain_file_is_read()
+    {
+        var elsewhere = Path.Combine(dir, "real");
+        var real = PersistentStore.Open(elsewhere);
+        real.SetInt("money", 1967);
+        real.Save();
+        Directory.CreateDirectory(dir);
+        File.CreateSymbolicLink(FilePath, Path.Combine(elsewhere, PersistentStore.FileName));
+        Assert.Equal(1967, PersistentStore.Open(dir).GetInt("money"));
+    }
+
+    [Fact]
+    public void A_read_only_store_reads_the_save_and_never_touches_the_file()
+    {
+        var store = PersistentStore.Open(dir);
+        store.SetInt("money", 1967);
+        store.Save();
+        var before = File.ReadAllBytes(FilePath);
+
+        var second = PersistentStore.OpenReadOnly(dir);
+        Assert.True(second.IsReadOnly);
+        Assert.Equal(1967, second.GetInt("money"));
+        second.SetInt("money", 5000);
+        second.Save();
+        Assert.Equal(5000, second.GetInt("money"));          // the copy plays on with what it earns
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+
+        File.WriteAllText(FilePath, "{ broken");
+        var third = PersistentStore.OpenReadOnly(dir);       // unreadable and not ours to move
+        Assert.Equal(0, third.GetInt("money"));
+        Assert.Null(third.QuarantinedFile);
+        Assert.Equal("{ broken", File.ReadAllText(FilePath));
     }
 }

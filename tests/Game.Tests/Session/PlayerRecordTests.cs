@@ -60,4 +60,16 @@ public class PlayerRecordTests
         }
         finally { dir.Delete(true); }
     }
+
+    [Fact]
+    public void Money_added_in_the_garage_at_its_maximum_stays_there()
+    {
+        using var f = new GarageFixture(Names);
+        Prefs.SetInt(PlayerPrefsKeys.Money, int.MaxValue - 30);
+        f.Open();
+        f.money.AddMoney();
+        Assert.Equal(int.MaxValue, Prefs.GetInt(PlayerPrefsKeys.Money));
+        f.money.SpendMoney(1000);
+        Assert.Equal(int.MaxValue - 1000, Prefs.GetInt(PlayerPrefsKeys.Money));
+    }
 }

@@ -19,7 +19,7 @@ public class ScooresTests
     }
 
     [Fact]
-    public void The_clock_starts_with_the_start_button_and_changes_about_once_a_second()
+    public void The_clock_starts_at_the_go_of_the_countdown_and_changes_about_once_a_second()
     {
         using var rig = new SessionRig(withCar: false);
         rig.world.RunSeconds(3f);
@@ -27,6 +27,8 @@ public class ScooresTests
         Assert.Equal(0f, rig.scores.CurrentTime);
 
         rig.startButton.onClick.Invoke();
+        rig.Until(() => rig.hud.countdown.gone);
+        Assert.Equal(0f, rig.scores.CurrentTime);
         var changes = new List<string>();
         for (int i = 0; i < 60 * 5 + 5; i++)
         {
@@ -112,5 +114,19 @@ public class ScooresTests
         Assert.Equal(500, Prefs.GetInt(PlayerPrefsKeys.Money));
         rig.scores.Ondeath();
         Assert.Equal(655, Prefs.GetInt(PlayerPrefsKeys.Money));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 100, 1967, int.MaxValue)]   // a rich player's next bounty stops at the top, never wraps negative
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 1967, 1967, int.MaxValue)]
+    [InlineData(0, 0, 0)]
+    public void Money_paid_at_the_end_of_a_run_stops_at_its_maximum(int money, int bounty, int expected)
+    {
+        using var rig = new SessionRig(withCar: false);
+        Prefs.SetInt(PlayerPrefsKeys.Money, money);
+        rig.scores.CountBounty(bounty);
+        rig.scores.Ondeath();
+        Assert.Equal(expected, Prefs.GetInt(PlayerPrefsKeys.Money));
     }
 }

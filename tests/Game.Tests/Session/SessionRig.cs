@@ -42,10 +42,12 @@ public sealed class SessionRig : IDisposable
     public Buoyancy water = null!;
     public SuspensionScript wheel = null!;
 
-    public SessionRig(PersistentStore? store = null, bool withCar = true, Action? scenery = null, int seed = 11)
+    public SessionRig(PersistentStore? store = null, bool withCar = true, Action? scenery = null, int seed = 11, bool phone = false)
     {
         world = new World(seed, store ?? PersistentStore.InMemory()) { RethrowComponentErrors = true };
         world.MakeCurrent();
+        // The builders lay the UI out for the platform they find, so a phone rig is a phone from the start.
+        if (phone) world.GetService<HeadlessPlatform>().Platform = RuntimePlatform.Android;
         Physics.gravity = Vector3.Zero;
         world.Build(() =>
         {

@@ -34,19 +34,20 @@ public class SpawnCarTests
     [InlineData(null, "bmv z4")]          // nothing stored yet: the starter
     [InlineData("wolvo 240", "wolvo 240")]
     [InlineData("fiad punto", "fiad punto")]
-    [InlineData("no such car", null)]      // names no template: no car at all
-    public void The_stored_selection_is_the_one_car_created(string? stored, string? expected)
+    [InlineData("no such car", "bmv z4")]  // names no template (an edited save): the starter, with a warning
+    [InlineData("", "bmv z4")]
+    public void The_stored_selection_is_the_one_car_created(string? stored, string expected)
     {
         using var w = NewWorld(1, 1);
         if (stored != null) Prefs.SetString(PlayerPrefsKeys.SelectedCar, stored);
-        w.LoadSceneNow("pursuit");
-        var players = GameObject.FindGameObjectsWithTag("Player");
-        if (expected == null)
-        {
-            Assert.Empty(players);
-            return;
-        }
-        var car = Assert.Single(players);
+        var warnings = new List<string>();
+        void Listen(LogLevel l, string m) { if (l == LogLevel.Warning && m.StartsWith("SpawnCar")) warnings.Add(m); }
+        Log.Written += Listen;
+        try { w.LoadSceneNow("pursuit"); }
+        finally { Log.Written -= Listen; }
+        bool fallsBack = stored != null && stored != expected;
+        Assert.Equal(fallsBack ? 1 : 0, warnings.Count);
+        var car = Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.Equal(expected, car.name);
         Assert.False(car.isTemplate);
         Assert.Equal(Points[0], car.transform.position);
