@@ -51,6 +51,7 @@ public static class PursuitSceneBuilder
         EventsBuilder.Build(world, hub, city);
         SeeThroughBuilder.Build(world, city, rig);
         GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        HazardsBuilder.Build(world, city);
         // Last, so every button of the scene, the pause panel's, the events' and the graphics panel's too, clicks.
         MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
         return new Parts(city, hub, rig, post, ui, sun);
