@@ -90,12 +90,14 @@ public class PursuitSessionTests
         Assert.True(rams > 0, "the bot never went for a police car");
         Assert.True(maxLevel >= 1, "the heat never rose");
         Assert.True(scores.CopsKilled >= 1, "no police car was destroyed");
+        // Street events pay into the money as they are won; the bounty comes on top when the run ends.
+        int events = hub.GetComponent<StreetEventTally>()!.eventMoney;
         if (busted.enableUi)
         {
             w.RunFrames(120);
-            Assert.Equal(scores.totalReceivedBounty, store.GetInt(PlayerPrefsKeys.Money));
+            Assert.Equal(scores.totalReceivedBounty + events, store.GetInt(PlayerPrefsKeys.Money));
             Assert.NotEqual("none", busted.EndReason);
         }
-        else Assert.Equal(0, store.GetInt(PlayerPrefsKeys.Money));
+        else Assert.Equal(events, store.GetInt(PlayerPrefsKeys.Money));
     }
 }
