@@ -88,8 +88,8 @@ public class CornerRadar : Behaviour
         switch (kind)
         {
             case MapMarks.Kind.Destination: layer!.Dot(p, 16f, MapMarks.DestinationColour, MapMarks.Outline, 2f); break;
-            case MapMarks.Kind.Nitro: layer!.Dot(p, 11f, MapMarks.NitroColour, MapMarks.Outline, 1.5f); break;
-            case MapMarks.Kind.Provider: layer!.Dot(p, 14f, MapMarks.ProviderColour, MapMarks.Outline, 2f); break;
+            case MapMarks.Kind.Nitro: layer!.Square(p, 11f, MapMarks.NitroColour, MapMarks.Outline, 1.5f); break;
+            case MapMarks.Kind.Provider: layer!.Square(p, 14f, MapMarks.ProviderColour, MapMarks.Outline, 2f); break;
             case MapMarks.Kind.Police: layer!.Dot(p, 14f, MapMarks.PoliceFlash(index, flashRate), Color.white, 1.5f); break;
             case MapMarks.Kind.Helicopter: layer!.Dot(p, 20f, Color.clear, MapMarks.HelicopterColour, 3.5f); break;
             case MapMarks.Kind.EventCar: layer!.Dot(p, outside ? 14f : 18f, MapMarks.EventCarColour, Color.white, 2.5f); break;

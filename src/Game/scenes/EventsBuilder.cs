@@ -69,7 +69,7 @@ public static class EventsBuilder
         var panel = Panel(hud, "Event Countdown", Anchors.TopRight, new Vector2(-40f, -200f), new Vector2(440f, 150f), new Color(0.22f, 0.06f, 0.03f, 0.85f));
         panel.borderWidth = 3f;
         panel.borderColor = new Color(1f, 0.45f, 0.15f, 0.9f);
-        Label(panel.transform, "Caption", "STREET EVENT \u2013 WRECK THE MARKED CAR", Anchors.Top, new Vector2(0f, -10f), new Vector2(420f, 40f),
+        Label(panel.transform, "Caption", "WRECK THE MARKED CAR", Anchors.Top, new Vector2(0f, -10f), new Vector2(420f, 40f),
             SmallSize - 8, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.6f), bold: true);
         var text = Label(panel.transform, "Seconds Left", EventTimer.Format(tuning.startTime), Anchors.Bottom, new Vector2(0f, 12f), new Vector2(420f, 90f),
             HeadingSize + 12, TextAnchor.MiddleCenter, new Color(1f, 0.93f, 0.85f), bold: true);
@@ -220,8 +220,8 @@ public static class EventsBuilder
     {
         var arrow = Primitives.CreateObject("Destination Arrow", PickupModels.Arrow(), PickupModels.Bright("Destination Arrow", new Color(1f, 0.82f, 0.1f)));
         arrow.transform.SetParent(car.transform, false);
-        arrow.transform.localPosition = new Vector3(0f, 2.3f, 0f);
-        arrow.transform.localScale = new Vector3(1.1f, 1.1f, 1.1f);
+        arrow.transform.localPosition = new Vector3(0f, 2.4f, 0f);
+        arrow.transform.localScale = new Vector3(1.5f, 2.2f, 1.5f);
         arrow.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
         arrow.SetActive(false);
         var d = car.AddComponent<DestinationArrow>();
