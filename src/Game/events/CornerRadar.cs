@@ -33,7 +33,10 @@ public class CornerRadar : Behaviour
         if (picture != null) picture.texture = cityPicture.Texture;
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>Frames the picture on the car and places this frame's marks.</summary>
+    public void Refresh()
     {
         if (picture == null || city == null || icons == null || hub == null) return;
         if (player == null || !player.gameObject.activeInHierarchy) player = GameObject.FindWithTag("Player")?.transform;
