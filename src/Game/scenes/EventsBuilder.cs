@@ -218,11 +218,14 @@ public static class EventsBuilder
     /// <summary>The arrow over the car's roof: hidden until an event or a destination gives it something to point at.</summary>
     public static void AddArrow(GameObject car, EventsTuning tuning)
     {
-        var arrow = Primitives.CreateObject("Destination Arrow", PickupModels.Arrow(), PickupModels.Bright("Destination Arrow", new Color(1f, 0.82f, 0.1f)));
-        arrow.transform.SetParent(car.transform, false);
-        arrow.transform.localPosition = new Vector3(0f, 2.4f, 0f);
-        arrow.transform.localScale = new Vector3(1.5f, 2.2f, 1.5f);
-        arrow.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+        var arrow = new GameObject("Destination Arrow", car.transform);
+        arrow.transform.localPosition = new Vector3(0f, 2.2f, 0f);
+        // Pitched a little nose down inside the turning object, so the chase camera sees its top face.
+        var model = Primitives.CreateObject("Model", PickupModels.Arrow(), PickupModels.Bright("Destination Arrow", new Color(1f, 0.82f, 0.1f)));
+        model.transform.SetParent(arrow.transform, false);
+        model.transform.localRotation = Mathx.Euler(22f, 0f, 0f);
+        model.transform.localScale = new Vector3(1.15f, 2f, 1.25f);
+        model.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
         arrow.SetActive(false);
         var d = car.AddComponent<DestinationArrow>();
         d.arrow = arrow;
