@@ -137,7 +137,7 @@ public partial class PursuitBot : Behaviour
             return;
         }
 
-        var target = quarry != null ? Lead(quarry) : ErrandInSight(t) ?? FollowRoad(t);
+        var target = quarry != null ? Lead(quarry) : ErrandInSight(t) ?? PastTraffic(t, FollowRoad(t));
         var to = Flat(target - t.position);
         var forward = Flat(t.forward);
         float angle = to.LengthSquared() > 0.01f && forward.LengthSquared() > 0.01f ? Mathx.SignedAngle(forward, to, Vector3.UnitY) : 0f;
@@ -147,6 +147,7 @@ public partial class PursuitBot : Behaviour
         // lets the car stand with the throttle closed.
         float limit = quarry != null ? float.MaxValue : SafeSpeed(t, angle);
         ai.verticalAxis = forwardSpeed > limit + 2f ? -1f : forwardSpeed > limit ? 0f : 1f;
+        UseNitroOnStraights(angle, forwardSpeed, headingForWater);
 
         // Heading for the water off a bridge: stand on the brakes, and back away once nearly stopped; rolling
         // back toward it, drive on.

@@ -120,6 +120,7 @@ public static class PoliceTemplates
         siren.minDistance = 6f;
         siren.maxDistance = 90f;
         siren.rolloffMode = AudioRolloffMode.Logarithmic;
+        PoliceCarSound.AddTo(body, s);
 
         return root;
     }
