@@ -63,10 +63,15 @@ public static class EventsBuilder
 
     // ---- HUD ------------------------------------------------------------------------------------------------
 
-    /// <summary>The countdown panel on the right, under the run buttons; hidden until an event starts.</summary>
+    /// <summary>
+    /// The countdown panel, hidden until an event starts: on the right under the run buttons, or on a phone,
+    /// where the speedometer has that place, beside the radar at the top left.
+    /// </summary>
     static (GameObject, Text) Countdown(Transform hud, EventsTuning tuning)
     {
-        var panel = Panel(hud, "Event Countdown", Anchors.TopRight, new Vector2(-40f, -200f), new Vector2(440f, 150f), new Color(0.22f, 0.06f, 0.03f, 0.85f));
+        bool phone = Application.isMobilePlatform;
+        var panel = Panel(hud, "Event Countdown", phone ? Anchors.TopLeft : Anchors.TopRight, phone ? new Vector2(580f, -262f) : new Vector2(-40f, -200f),
+            new Vector2(phone ? 340f : 440f, 150f), new Color(0.22f, 0.06f, 0.03f, 0.85f));
         panel.borderWidth = 3f;
         panel.borderColor = new Color(1f, 0.45f, 0.15f, 0.9f);
         Label(panel.transform, "Caption", "WRECK THE MARKED CAR", Anchors.Top, new Vector2(0f, -10f), new Vector2(420f, 40f),
