@@ -49,7 +49,7 @@ public class PursuitSessionTests
 
         // The start button starts the clock; the bounty label, hidden until then, still takes the pop.
         w.RunFrames(10);
-        hub.GetComponent<StartToPlay>()!.DoIt();
+        Pursuit.Game.Tests.Scenes.RunStart.Go(w);
         w.RunSeconds(2.5f);
         Assert.True(scores.startClock);
         Assert.Equal("00:00:02", scores.ClockUi!.text);
