@@ -68,7 +68,8 @@ public class PolicePursuitSceneTests : IDisposable
         StartRun();
         world.RunSeconds(0.5f);
         float closest = float.MaxValue, fastest = 0f;
-        for (int f = 0; f < 60 * 20 && closest > 6f; f++)
+        // The first units start at a fair distance, hold back through the countdown and find their way through traffic.
+        for (int f = 0; f < 60 * 40 && closest > 6f; f++)
         {
             world.Tick(1f / 60f);
             foreach (var b in ActiveBodies)

@@ -58,7 +58,8 @@ public class CarKitSceneTests
 
         StartButton().onClick.Invoke();
         var from = car.transform.position;
-        Run(world, 3f);
+        // The start counts down 3, 2, 1 before the car may go.
+        Run(world, 6f);
         Assert.True(ai.EngineOptions.engineIsOn);
         Assert.True(Vector3.Distance(from, car.transform.position) > 10f, "the car did not drive off after the start");
         var refs = GameObject.FindWithTag("GameMaster")!.GetComponent<References>()!;
@@ -97,12 +98,13 @@ public class CarKitSceneTests
         Assert.Equal(1f, engine.engineAudioSource!.pitch);
     }
 
-    // Seed 35 from a sweep of 36 one-minute bot runs: 14 boosted for more than a second, 2 passed 160 km/h; this one is
-    // where a boost down a long straight took the starter past its normal top speed.
+    // Seed 4 from a sweep of 30 one-minute bot runs in the city with traffic, pedestrians and events: 18 boosted for
+    // more than a second, 5 passed 160 km/h; this one is where a boost down a long straight took the starter furthest
+    // past its normal top speed (176 km/h).
     [Fact]
     public void A_bot_minute_boosts_down_a_straight_past_the_starters_top_speed()
     {
-        using var world = Load(bot: true, seed: 35);
+        using var world = Load(bot: true, seed: 4);
         Run(world, 60f);
         var report = GameObject.FindWithTag("GameMaster")!.GetComponent<NitroReport>()!;
         Assert.True(report.nitroSeconds > 1f, $"boosted {report.nitroSeconds:0.00} s");
