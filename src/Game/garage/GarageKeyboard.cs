@@ -14,6 +14,8 @@ public class GarageKeyboard : Behaviour
     public winCar? machine;
     public chaneCollor? shop;
     public GameObject? extras;
+    /// <summary>The graphics settings, opened from the extras; Escape closes them first.</summary>
+    public GameObject? graphics;
     public Button? openExtras, closeExtras, tutorial;
     /// <summary>Panels and prompts that cover the showroom.</summary>
     public GameObject[] modals = Array.Empty<GameObject>();
@@ -25,7 +27,9 @@ public class GarageKeyboard : Behaviour
         if (EventSystem.current.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true }) return;
         if (Covered())
         {
-            if (Input.GetKeyDown(KeyCode.Escape) && extras != null && extras.activeSelf) Click(closeExtras);
+            if (!Input.GetKeyDown(KeyCode.Escape)) return;
+            if (graphics != null && graphics.activeSelf) graphics.SetActive(false);
+            else if (extras != null && extras.activeSelf) Click(closeExtras);
             return;
         }
         if (Shop() || Machine()) return;

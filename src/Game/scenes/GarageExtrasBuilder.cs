@@ -16,7 +16,8 @@ internal static class GarageExtrasBuilder
     public sealed record Extras(GameObject panel, GameObject ratePrompt, GameObject welcome, Button open, Button close,
         Button tutorial, InputField codeField, FirstTutorial firstTutorial);
 
-    public static Extras Build(GameObject hub, Transform canvas, GameObject screen, GameObject moneyPanel, GarageTuning tuning, Action startTutorial)
+    public static Extras Build(GameObject hub, Transform canvas, GameObject screen, GameObject moneyPanel, GarageTuning tuning, Action startTutorial,
+        GraphicsPanelBuilder.Graphics? graphics = null)
     {
         bool keys = !Application.isMobilePlatform;
         // Before the rating prompt: the welcome's wake-up shows the showroom, which the prompt may then cover.
@@ -38,7 +39,7 @@ internal static class GarageExtrasBuilder
         var tutorial = Button(screen.transform, "Tutorial Button", keys ? "TUTORIAL [T]" : "TUTORIAL", Anchors.TopLeft, new Vector2(324f, -276f), new Vector2(280f, 76f), ButtonStyle.Neutral, fontSize: SmallSize);
         tutorial.onClick.AddListener(startTutorial);
 
-        var (panel, close, field) = BuildPanel(canvas, social, cheats, tuning, keys);
+        var (panel, close, field) = BuildPanel(canvas, social, cheats, tuning, keys, graphics);
         open.onClick.AddListener(() => panel.SetActive(true));
         close.onClick.AddListener(() => panel.SetActive(false));
 
@@ -51,7 +52,8 @@ internal static class GarageExtrasBuilder
         return new Extras(panel, prompt, welcome, open, close, tutorial, field, first);
     }
 
-    static (GameObject panel, Button close, InputField field) BuildPanel(Transform canvas, SocialMedia social, CheatCodes cheats, GarageTuning tuning, bool keys)
+    static (GameObject panel, Button close, InputField field) BuildPanel(Transform canvas, SocialMedia social, CheatCodes cheats, GarageTuning tuning, bool keys,
+        GraphicsPanelBuilder.Graphics? graphics)
     {
         var group = Group(canvas, "Extras");
         Fill(group.transform, "Dimmer", new Color(0f, 0f, 0f, 0.6f)).raycastTarget = true;
@@ -85,7 +87,13 @@ internal static class GarageExtrasBuilder
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) Apply();
         });
 
-        // The graphics settings take the row between the code entry and the close button (see GRAPHICS).
+        // The graphics settings open from the row between the code entry and the close button: the graphics
+        // panel's own button moves here, off the showroom.
+        if (graphics?.adjuster.transform.Find("Graphics Button")?.gameObject.GetComponent<Button>() is { } gfx)
+        {
+            gfx.transform.SetParent(p, false);
+            gfx.rectTransform.Place(Anchors.Top, new Vector2(0f, -540f), new Vector2(340f, 90f));
+        }
         var close = Button(p, "Close Extras Button", keys ? "CLOSE [ESC]" : "CLOSE", Anchors.Bottom, new Vector2(0f, 30f), new Vector2(340f, 96f), ButtonStyle.Neutral);
         group.SetActive(false);
         return (group, close, field);

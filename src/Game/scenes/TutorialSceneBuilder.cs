@@ -65,8 +65,26 @@ public static class TutorialSceneBuilder
         });
         WireTouch(parts.ui, input);
         MenuClicks.Wire(canvas.gameObject, MenuClicks.Create(go.transform));
+        HaltZone(GameObject.FindWithTag("Player"));
         go.SetActive(true);
         return tut;
+    }
+
+    /// <summary>How far ahead of the learner's start the traffic briefly stops, metres.</summary>
+    public const float HaltZoneAhead = 45f;
+
+    /// <summary>A volume across the road ahead of the start, where passing traffic stops for a second.</summary>
+    static void HaltZone(GameObject? player)
+    {
+        if (player == null) return;
+        var zone = new GameObject("Traffic Halt Zone");
+        var t = player.transform;
+        zone.transform.position = t.position + t.forward * HaltZoneAhead + Vector3.UnitY;
+        zone.transform.rotation = t.rotation;
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(14f, 3f, 6f);
+        box.isTrigger = true;
+        zone.AddComponent<TriggerScript>();
     }
 
     /// <summary>On a phone the brake is both steer buttons held together, and the nitro its own buttons.</summary>

@@ -75,3 +75,29 @@ public class GarageKeysTests
         Assert.Equal("fiad punto", Prefs.GetString(PlayerPrefsKeys.SelectedCar));
     }
 }
+
+/// <summary>The graphics settings open from the extras, and Escape closes them before the extras.</summary>
+public class GarageGraphicsTests
+{
+    [Fact]
+    public void Graphics_open_from_the_extras_panel_and_escape_steps_back_out()
+    {
+        using var s = new Showroom();
+        s.world.RunSeconds(2f);
+        var gfx = s.ButtonNamed("Graphics Button");
+        Assert.False(gfx.gameObject.activeInHierarchy);
+        InputDevices.Of(s.world).TapKey(KeyCode.X);
+        s.world.Tick(1f / 60f);
+        Assert.True(gfx.gameObject.activeInHierarchy);
+        gfx.onClick.Invoke();
+        var panel = s.Named("Graphics Panel");
+        Assert.True(panel.activeSelf);
+        InputDevices.Of(s.world).TapKey(KeyCode.Escape);
+        s.world.Tick(1f / 60f);
+        Assert.False(panel.activeSelf);
+        Assert.True(s.Named("Extras").activeSelf);
+        InputDevices.Of(s.world).TapKey(KeyCode.Escape);
+        s.world.Tick(1f / 60f);
+        Assert.False(s.Named("Extras").activeSelf);
+    }
+}
