@@ -154,7 +154,7 @@ public static class GarageSceneBuilder
             var controls = ControlsPanelBuilder.Window();
             Button(root, "Controls Button", "CONTROLS", Anchors.TopLeft, new Vector2(244f, -180f), new Vector2(204f, 76f), ButtonStyle.Neutral,
                 () => controls.SetActive(true), fontSize: SmallSize - 2);
-            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive     ESC  close", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(640f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
+            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(560f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
         }
 
         var info = canvas.gameObject.AddComponent<GarageCarInfo>();
