@@ -96,6 +96,8 @@ public static class GarageSceneBuilder
         keys.closeExtras = extras.close;
         keys.openExtras = extras.open;
         keys.tutorial = extras.tutorial;
+        keys.welcomeOk = extras.welcomeOk;
+        keys.rateLater = extras.rateLater;
         keys.graphics = graphics.panel;
         keys.modals = new[] { extras.panel, extras.ratePrompt, extras.welcome, graphics.panel };
 

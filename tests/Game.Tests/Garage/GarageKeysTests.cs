@@ -101,3 +101,28 @@ public class GarageGraphicsTests
         Assert.False(s.Named("Extras").activeSelf);
     }
 }
+
+/// <summary>The prompts that cover the showroom answer to a key too.</summary>
+public class GaragePromptKeysTests
+{
+    [Fact]
+    public void Enter_lets_the_welcome_go_without_driving_and_escape_asks_for_the_rating_later()
+    {
+        using var s = new Showroom(() => Prefs.SetInt(PlayerPrefsKeys.GraphicsLevel, 2), welcomeSeen: false);
+        s.world.RunSeconds(2f);
+        Assert.True(s.Hub.GetComponent<FirstTutorial>()!.Showing);
+        InputDevices.Of(s.world).TapKey(KeyCode.Return);
+        s.world.RunSeconds(1.5f);
+        Assert.False(s.Hub.GetComponent<FirstTutorial>()!.Showing);
+        Assert.Equal(1, Prefs.GetInt(PlayerPrefsKeys.FirstTutorial));
+        Assert.Equal(0, s.pursuitLoads);
+
+        s.Open(); // the second visit brings the rating prompt
+        var prompt = s.Hub.GetComponent<SocialMedia>()!.RatePopUp!;
+        Assert.True(prompt.activeSelf);
+        InputDevices.Of(s.world).TapKey(KeyCode.Escape);
+        s.world.Tick(1f / 60f);
+        Assert.False(prompt.activeSelf);
+        Assert.Equal(0, Prefs.GetInt(PlayerPrefsKeys.Rated));
+    }
+}
