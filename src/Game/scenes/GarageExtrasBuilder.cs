@@ -129,7 +129,7 @@ internal static class GarageExtrasBuilder
             "Your bounty is paid when the run ends. Spend it on loot boxes to win new cars,\n" +
             "and on paint to make them yours.",
             Anchors.Top, new Vector2(0f, -150f), new Vector2(1100f, 300f), SmallSize + 2, TextAnchor.MiddleCenter, TextColor);
-        var ok = Button(p, "Welcome OK Button", keys ? "LET'S GO [ENTER]" : "LET'S GO", Anchors.Bottom, new Vector2(-220f, 44f), new Vector2(380f, 110f), ButtonStyle.Primary);
+        var ok = Button(p, "Welcome OK Button", keys ? "LET'S GO [ENTER]" : "LET'S GO", Anchors.Bottom, new Vector2(-220f, 44f), new Vector2(380f, 110f), ButtonStyle.Primary, fontSize: keys ? SmallSize + 4 : ButtonTextSize);
         var tut = Button(p, "Welcome Tutorial Button", "TUTORIAL", Anchors.Bottom, new Vector2(220f, 44f), new Vector2(380f, 110f), ButtonStyle.Neutral);
         ok.onClick.AddListener(first.OnClick);
         tut.onClick.AddListener(() =>
