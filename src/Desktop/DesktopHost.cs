@@ -23,14 +23,20 @@ public static class DesktopHost
         if (o.Frames is < 0) throw new ArgumentException("the frame count cannot be negative");
         if (o.FixedFrameTime is { } ft && (!float.IsFinite(ft) || ft <= 0f || ft > 1f)) throw new ArgumentException("the fixed frame time must be above 0 and at most 1 second");
 
+        if (o.Replay != null) ApplyReplayHeader(o);
         GameWindow? window = null;
         if (!o.Headless) window = new GameWindow(o.Width, o.Height, o.Fullscreen);   // fails before anything is loaded
 
-        var store = OpenStore(o, out var dataDir, out var folderLock);
-        var world = new World(o.Seed ?? Environment.TickCount, store);
+        string? dataDir = null;
+        DataFolderLock? folderLock = null;
+        var store = o.Replay != null ? RunTape.StoreOf(o.Replay) : OpenStore(o, out dataDir, out folderLock);
+        int seed = o.Seed ?? Environment.TickCount;
+        var world = new World(seed, store);
+        RunTape? tape = null;
         UiRenderer? ui = null;
         WorldTextRenderer? worldText = null;
         SceneHooks? scene = null;
+        AudioRecorder? recorder = null;
         var frameMs = new List<double>();
         var wall = Stopwatch.StartNew();
         string? screenshotSaved = null;
@@ -45,9 +51,12 @@ public static class DesktopHost
 
             var devices = InputDevices.Of(world);
             devices.touchSupported = o.Phone;
+            tape = RunTape.Start(o, world, devices, seed, first);
             RaylibDevices? poll = null;
+            if (o.AudioOut != null) recorder = AudioRecorder.Open(o.AudioOut);
             if (window == null)
             {
+                recorder?.DriveMixer(world);
                 var platform = new HeadlessPlatform();
                 if (o.Phone) platform.Platform = RuntimePlatform.Android;
                 platform.SetResolution(o.Width, o.Height, o.Fullscreen);
@@ -62,7 +71,7 @@ public static class DesktopHost
                 var fonts = new UiFonts();
                 ui = new UiRenderer(fonts);
                 worldText = new WorldTextRenderer(fonts);
-                scene = new SceneHooks(world);
+                scene = new SceneHooks(world, recorder);
                 o.OnRenderer?.Invoke(scene.Renderer);
                 Log.Info($"window {window.Width}x{window.Height}, UI font: {fonts.Source}");
             }
@@ -73,7 +82,7 @@ public static class DesktopHost
             var frameClock = Stopwatch.StartNew();
             int frame = 0;
             bool screenshotDue = o.Screenshot != null;
-            while (!world.QuitRequested && (o.Frames == null || frame < o.Frames))
+            while (!world.QuitRequested && (o.Frames == null || frame < o.Frames) && tape?.Exhausted(frame) != true)
             {
                 if (window != null)
                 {
@@ -89,7 +98,7 @@ public static class DesktopHost
                     var host = (DesktopPlatform)world.GetServiceOrThrow<IPlatformHost>();
                     if (o.FrameCap is { } cap) window.ApplyFramePacing(cap, cap > 0 ? host.VSyncCount : 0);
                     else window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
-                    poll!.Poll(devices, window.Height);
+                    if (tape?.ReplacesInput != true) poll!.Poll(devices, window.Height);
                     if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.Fullscreen = !window.Fullscreen;
                 }
                 o.BeforeFrame?.Invoke(world, frame);
@@ -98,7 +107,9 @@ public static class DesktopHost
                 frameClock.Restart();
                 float dt = window == null || o.FixedFrameTime != null ? o.FixedFrameTime ?? DefaultFrameTime : (float)realDt;
                 var tickStart = Stopwatch.GetTimestamp();
-                world.Tick(frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt);
+                float tickDt = frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt;
+                world.Tick(tape?.FrameTime(frame, tickDt) ?? tickDt);
+                recorder?.AfterFrame(world.Clock.unscaledDeltaTime);
 
                 if (window != null && !world.QuitRequested)
                 {
@@ -131,12 +142,30 @@ public static class DesktopHost
         finally
         {
             scene?.Dispose();
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                Log.Info($"sound recorded: {recorder.Path} ({recorder.FramesWritten / (double)AudioMixer.SampleRate:0.0} s)");
+            }
             ui?.Dispose();
+            tape?.Dispose();
             world.Dispose();                 // writes the save
             folderLock?.Dispose();
             window?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>A replay starts the way its run started.</summary>
+    static void ApplyReplayHeader(HostOptions o)
+    {
+        var h = o.Replay!.Header;
+        o.Seed = h.seed;
+        o.Scene = h.scene;
+        o.Bot = h.bot;
+        o.Phone = h.phone;
+        o.Width = h.width;
+        o.Height = h.height;
     }
 
     static T GetServiceOrThrow<T>(this World w) where T : class

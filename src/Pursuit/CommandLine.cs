@@ -51,17 +51,21 @@ public sealed class CommandLine
         },
     };
     public readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the run to FILE at exit", HelpName = "FILE" };
+    public readonly Option<string?> Record = new("--record") { Description = "Record the run's input, frame by frame, to FILE (the bot's runs too)", HelpName = "FILE" };
+    public readonly Option<string?> Replay = new("--replay") { Description = "Play a recorded run back, headless or in a window; it starts as the recorded run started and ends where it ended", HelpName = "FILE" };
+
+    public readonly Option<string?> AudioOut = new("--audio-out") { Description = "Record the run's sound to FILE.wav (44.1 kHz, 16-bit stereo), also headless", HelpName = "FILE" };
 
     public RootCommand Root { get; }
 
     public CommandLine()
     {
-        foreach (var o in new[] { Scene, DataDir, Screenshot, Report })
+        foreach (var o in new[] { Scene, DataDir, Screenshot, Report, Record, Replay, AudioOut })
         {
             var name = o.Name;
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{name} needs a value"); });
         }
-        foreach (var o in new[] { Screenshot, Report })
+        foreach (var o in new[] { Screenshot, Report, Record, AudioOut })
         {
             var name = o.Name;
             o.Validators.Add(r =>
@@ -74,7 +78,18 @@ public sealed class CommandLine
         Root = new RootCommand("Pursuit: a police-pursuit driving game.")
         {
             Scene, DataDir, Seed, Width, Height, Fullscreen, Phone, Headless, Frames, FixedFrameTime, Screenshot, Bot, Report, FrameCap,
+            Record, Replay,
         };
+        Replay.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (!string.IsNullOrWhiteSpace(v) && !File.Exists(v)) r.AddError($"--replay: there is no file {v}");
+        });
+        Root.Validators.Add(r =>
+        {
+            if (r.GetResult(Record) != null && r.GetResult(Replay) != null) r.AddError("--record and --replay cannot be used together");
+        });
+        Root.Options.Add(AudioOut);
     }
 
     /// <summary>A whole-number option whose bad values are plain messages, not parser exceptions.</summary>
@@ -116,7 +131,9 @@ public sealed class CommandLine
             Screenshot = p.GetValue(Screenshot),
             Bot = p.GetValue(Bot),
             Report = p.GetValue(Report),
+            AudioOut = p.GetValue(AudioOut),
             FrameCap = p.GetValue(FrameCap),
+            Record = p.GetValue(Record),
         };
     }
 }

@@ -39,11 +39,21 @@ public static class Program
             return ExitUsage;
         }
         options.RegisterScenes = GameScenes.Register;
+        if (PrepareTape(options, parse.GetValue(cli.Replay)) is { } tapeProblem)
+        {
+            Console.Error.WriteLine($"Pursuit: {tapeProblem}");
+            return ExitUsage;
+        }
 
         try
         {
             // Broken tuning stops the game before a window opens; the loader has already said which file.
             Pursuit.Game.catalog.ContentCheck.All();
+            if (options.Replay != null && options.Replay.Header.content != options.ContentHash)
+            {
+                Console.Error.WriteLine($"Pursuit: --replay: the run was recorded with other content (its hash {options.Replay.Header.content}, this game's {options.ContentHash}); it cannot be played back");
+                return ExitUsage;
+            }
             var result = DesktopHost.Run(options);
             Console.WriteLine($"{result.Frames} frames, {result.GameSeconds:0.##} s of game time in {result.WallSeconds:0.##} s");
             foreach (var failure in result.WriteFailures) Console.Error.WriteLine($"Pursuit: {failure}");
@@ -68,5 +78,17 @@ public static class Program
             Console.Error.WriteLine($"Pursuit: {e.Message}");
             return ExitFailure;
         }
+    }
+
+    /// <summary>Reads a recording to replay and tells the host how to describe a recording's start; returns
+    /// why a recording cannot be used, or null.</summary>
+    static string? PrepareTape(HostOptions options, string? replay)
+    {
+        options.ContentHash = Pursuit.Game.GameContent.Hash();
+        options.DescribeSelection = store => store.GetString(Pursuit.Game.PlayerPrefsKeys.SelectedCar, Pursuit.Game.PlayerPrefsKeys.StarterCar);
+        if (replay == null) return null;
+        try { options.Replay = InputRecording.Read(replay); }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { return $"--replay: {e.Message}"; }
+        return null;
     }
 }

@@ -5,28 +5,50 @@ namespace Pursuit.Desktop;
 /// <summary>
 /// Asks the X server named by DISPLAY for a connection before the window library does. When the window
 /// library cannot connect it carries on with no window and brings the process down on its first drawing
-/// call; opening (and closing) a connection here first turns that into a clear message.
+/// call; connecting here first turns that into a clear message.
 /// </summary>
-static unsafe class DisplayProbe
+/// <remarks>The connection is held until the window is open: an X server that sees its last client leave
+/// resets itself (Xvfb does), and a window opened during that reset fails just the same.</remarks>
+sealed unsafe class DisplayProbe : IDisposable
 {
-    /// <summary>Null when the X display answers (or there is no X to ask); otherwise why it does not.</summary>
-    public static string? X11Problem(string display)
+    readonly nint lib, connection;
+    readonly delegate* unmanaged<nint, int> close;
+
+    DisplayProbe(nint lib, nint connection, delegate* unmanaged<nint, int> close)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
-            return null;                                  // no X client library: the window library reports it itself
-        try
+        this.lib = lib;
+        this.connection = connection;
+        this.close = close;
+    }
+
+    /// <summary>Connects to <paramref name="display"/>. Returns null with <paramref name="problem"/> null when
+    /// there is no X client library to ask (the window library then reports for itself), and null with a
+    /// problem when the display does not answer.</summary>
+    public static DisplayProbe? Connect(string display, out string? problem)
+    {
+        problem = null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib)) return null;
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var closeExport))
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return null;
-            var openDisplay = (delegate* unmanaged<byte*, nint>)open;
-            var closeDisplay = (delegate* unmanaged<nint, int>)close;
-            var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
-            nint connection;
-            fixed (byte* p = name) connection = openDisplay(p);
-            if (connection == 0) return $"the display '{display}' named by DISPLAY cannot be reached (no X server answers there, or it refuses this user)";
-            closeDisplay(connection);
+            NativeLibrary.Free(lib);
             return null;
         }
-        finally { NativeLibrary.Free(lib); }
+        var openDisplay = (delegate* unmanaged<byte*, nint>)open;
+        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        nint connection;
+        fixed (byte* p = name) connection = openDisplay(p);
+        if (connection == 0)
+        {
+            NativeLibrary.Free(lib);
+            problem = $"the display '{display}' named by DISPLAY cannot be reached (no X server answers there, or it refuses this user)";
+            return null;
+        }
+        return new DisplayProbe(lib, connection, (delegate* unmanaged<nint, int>)closeExport);
+    }
+
+    public void Dispose()
+    {
+        close(connection);
+        NativeLibrary.Free(lib);
     }
 }

@@ -10,23 +10,28 @@ public sealed class GameWindow : IDisposable
     readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     bool disposed;
 
-    /// <summary>Fails early and clearly when there is no display to open a window on.</summary>
-    public static void EnsureDisplay()
+    /// <summary>Fails early and clearly when there is no display to open a window on. What it returns holds
+    /// the display's attention until the window is open.</summary>
+    public static IDisposable? EnsureDisplay()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display found (DISPLAY and WAYLAND_DISPLAY are not set): start the game on a desktop, under xvfb-run, or with --headless");
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(x) && DisplayProbe.X11Problem(x) is { } problem)
-            throw new DisplayUnavailableException(problem + ": start the game on a desktop, under xvfb-run, or with --headless");
+        if (string.IsNullOrEmpty(x)) return null;
+        var held = DisplayProbe.Connect(x, out var problem);
+        if (problem != null) throw new DisplayUnavailableException(problem + ": start the game on a desktop, under xvfb-run, or with --headless");
+        return held;
     }
 
     public GameWindow(int width, int height, bool fullscreen)
     {
-        EnsureDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(160, width), Math.Max(90, height), Title);
+        using (EnsureDisplay())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(160, width), Math.Max(90, height), Title);
+        }
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException("the window could not be opened (no usable display or OpenGL driver): try --headless");
         Raylib.SetExitKey(KeyboardKey.Null);          // Escape belongs to the game

@@ -32,6 +32,17 @@ public sealed class HostOptions
     public int? FrameCap { get; set; }
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? Report { get; set; }
+    /// <summary>Where to record the run's input (see <see cref="InputRecording"/>).</summary>
+    public string? Record { get; set; }
+    /// <summary>A recording to play back instead of the devices; its header's seed, scene, bot, phone mode,
+    /// screen size and player record replace those above.</summary>
+    public RecordedRun? Replay { get; set; }
+    /// <summary>The hash of the game's content, written into recordings.</summary>
+    public string ContentHash { get; set; } = "";
+    /// <summary>Names the selected car in a store, for the recording's header.</summary>
+    public Func<PersistentStore, string>? DescribeSelection { get; set; }
+    /// <summary>Where to record the run's sound as a WAV file (44.1 kHz, 16-bit stereo), window or headless.</summary>
+    public string? AudioOut { get; set; }
 
     /// <summary>Called once the world exists and its first scene is loaded (tests reach in here).</summary>
     public Action<World>? OnStarted { get; set; }

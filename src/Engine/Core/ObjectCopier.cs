@@ -127,20 +127,31 @@ internal static class ObjectCopier
 
     static Func<object, CopyMap, object> MakeStructCopier(Type type)
     {
+        var deep = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => KindOf(f.FieldType) is not (Kind.Plain or Kind.Shared or Kind.KeepOwn)).ToArray();
+        // Readonly records (and record structs) keep their references in init-only fields, which compiled
+        // assignments cannot write; a reflected write into a fresh box of the value can. Such types are few
+        // and copied while pools are filled, not every frame.
+        if (deep.Any(f => f.IsInitOnly)) return (v, m) => CopyStructByReflection(v, deep, m);
+
         var o = Expression.Parameter(typeof(object), "o");
-        var m = Expression.Parameter(typeof(CopyMap), "m");
+        var mp = Expression.Parameter(typeof(CopyMap), "m");
         var tmp = Expression.Variable(type, "tmp");
         var body = new List<Expression> { Expression.Assign(tmp, Expression.Unbox(o, type)) };
-        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (var f in deep)
         {
-            if (f.IsInitOnly) continue;
-            var kind = KindOf(f.FieldType);
-            if (kind is Kind.Plain or Kind.Shared or Kind.KeepOwn) continue;
-            var value = Expression.Convert(Expression.Call(m, copyValue, Expression.Convert(Expression.Field(tmp, f), typeof(object))), f.FieldType);
+            var value = Expression.Convert(Expression.Call(mp, copyValue, Expression.Convert(Expression.Field(tmp, f), typeof(object))), f.FieldType);
             body.Add(Expression.Assign(Expression.Field(tmp, f), value));
         }
         body.Add(Expression.Convert(tmp, typeof(object)));
-        return Expression.Lambda<Func<object, CopyMap, object>>(Expression.Block(new[] { tmp }, body), o, m).Compile();
+        return Expression.Lambda<Func<object, CopyMap, object>>(Expression.Block(new[] { tmp }, body), o, mp).Compile();
+    }
+
+    static object CopyStructByReflection(object value, FieldInfo[] deep, CopyMap map)
+    {
+        var box = RuntimeHelpers.GetObjectValue(value)!;     // a boxed copy, not the original's box
+        foreach (var f in deep) f.SetValue(box, map.CopyValue(f.GetValue(value)));
+        return box;
     }
 
     static Kind KindOf(Type t) => kinds.GetOrAdd(t, static t =>

@@ -17,7 +17,12 @@ public static class Rand
     }
 
     /// <summary>Real number from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
+    public static float Range(float min, float max)
+    {
+        // At value 1 the product can round one float step past max; the range's ends are a promise.
+        float v = min + (max - min) * value;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public static float value => Source.Next(0, (1 << 24) + 1) / (float)(1 << 24);

@@ -67,12 +67,15 @@ internal sealed class Scheduler
         return r;
     }
 
+    /// <summary>Every live routine: those of earlier passes and those started during the pass that is running
+    /// (held apart until it ends). Stopping must reach both, or a routine started from inside another one
+    /// would outlive its object being switched off.</summary>
+    IEnumerable<Routine> AllRoutines() => routines.Concat(startedThisPass);
+
     public void StopRoutines(Behaviour owner, string? methodName)
     {
-        foreach (var r in routines)
+        foreach (var r in AllRoutines())
             if (r.owner == owner && (methodName == null || r.methodName == methodName || MethodOf(r) == methodName)) r.IsDone = true;
-        foreach (var r in startedThisPass)
-            if (r.owner == owner && (methodName == null || MethodOf(r) == methodName)) r.IsDone = true;
     }
 
     static string? MethodOf(Routine r)
@@ -86,14 +89,14 @@ internal sealed class Scheduler
     /// <summary>Stops every routine of behaviours on this object (it was deactivated or destroyed).</summary>
     public void StopRoutinesOf(GameObject go)
     {
-        foreach (var r in routines)
+        foreach (var r in AllRoutines())
             if (r.owner.IsAttached && r.owner.gameObject == go) r.IsDone = true;
     }
 
     public void ForgetOwner(Behaviour b)
     {
         foreach (var c in calls) if (c.owner == b) c.cancelled = true;
-        foreach (var r in routines) if (r.owner == b) r.IsDone = true;
+        foreach (var r in AllRoutines()) if (r.owner == b) r.IsDone = true;
     }
 
     public void Clear()

@@ -9,7 +9,7 @@ namespace Pursuit.Engine;
 /// becomes the frame's state, so every reader in one frame sees the same values, and a press and release
 /// that both happened between two frames still count as a press and a release.
 /// </summary>
-public sealed class InputDevices
+public sealed partial class InputDevices
 {
     const int KeyCount = (int)KeyCode.F12 + 1;
     const int ButtonCount = (int)GamepadButton.RightStickPress + 1;
@@ -162,6 +162,7 @@ public sealed class InputDevices
             if (t.endPending) { t.phase = TouchPhase.Ended; t.endPending = false; }
             else t.phase = TouchPhase.Stationary;
         }
+        FrameTaken();
     }
 
     void RunActions()
@@ -210,7 +211,7 @@ public sealed class InputDevices
     public IReadOnlyList<Touch> touches => touchesFrame;
 
     /// <summary>Held, pressed and released state of a set of buttons, live and for the frame.</summary>
-    sealed class Buttons
+    sealed partial class Buttons
     {
         readonly bool[] live, pressedSince, now, prev, down, up;
         int heldCount, downCount;

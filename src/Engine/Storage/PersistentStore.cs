@@ -231,6 +231,24 @@ public sealed class PersistentStore
         }
     }
 
+    /// <summary>The keys and values as the save file holds them, on one line (a recorded run starts from it).</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream)) Write(w);
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>A store in memory holding what <see cref="ToJson"/> gave; throws <see cref="InvalidDataException"/>
+    /// when the text is not such a store.</summary>
+    public static PersistentStore FromJson(string json)
+    {
+        var store = InMemory();
+        try { store.Parse(json); }
+        catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"the stored values cannot be read: {e.Message}", e); }
+        return store;
+    }
+
     void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject();

@@ -21,16 +21,18 @@ public static class RunReports
     public static string HeadlessBotRun(int seed, int frames, params string[] extra)
     {
         var dir = Executable.TempDir();
-        try
-        {
-            var report = Path.Combine(dir, "report.json");
-            var args = new List<string> { "--headless", "--scene", "pursuitScene", "--bot", "--seed", seed.ToString(), "--frames", frames.ToString(),
-                "--data-dir", dir, "--report", report };
-            args.AddRange(extra);
-            var run = Executable.Run(args, timeoutSeconds: 240);
-            Assert.True(run.ExitCode == 0, run.All);
-            return WithoutWallClock(report);
-        }
+        try { return Play(dir, new[] { "--headless", "--scene", "pursuitScene", "--bot", "--seed", seed.ToString(), "--frames", frames.ToString() }.Concat(extra)); }
         finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/> and a data folder and report in <paramref name="dir"/>;
+    /// returns the report without the wall clock.</summary>
+    public static string Play(string dir, IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
+    {
+        var report = Path.Combine(dir, "report-" + Guid.NewGuid().ToString("N") + ".json");
+        var all = args.Concat(new[] { "--data-dir", Path.Combine(dir, "data"), "--report", report });
+        var run = Executable.Run(all, env, timeoutSeconds: 240);
+        Assert.True(run.ExitCode == 0, run.All);
+        return WithoutWallClock(report);
     }
 }

@@ -47,6 +47,44 @@ public class ObjectTests
         Assert.False(template.activeInHierarchy);
     }
 
+    readonly record struct Mount(GameObject? part, Transform? anchor, float offset);
+
+    struct Rig
+    {
+        public Mount front;
+        public Mount rear;
+    }
+
+    sealed class Mounts : Behaviour
+    {
+        public Mount mount;
+        public Rig rig;
+        public Mount[] spares = Array.Empty<Mount>();
+    }
+
+    [Fact]
+    public void A_copy_remaps_references_held_inside_readonly_value_records()
+    {
+        using var w = TestWorlds.Make();
+        var scenery = new GameObject("scenery");
+        var template = GameObject.CreateTemplate("car");
+        var wheel = new GameObject("wheel", template.transform);
+        var m = template.AddComponent<Mounts>();
+        m.mount = new Mount(wheel, scenery.transform, 0.25f);
+        m.rig = new Rig { front = new Mount(wheel, wheel.transform, 1f), rear = new Mount(null, scenery.transform, 2f) };
+        m.spares = new[] { new Mount(wheel, null, 3f) };
+
+        var copy = GameObject.Instantiate(template);
+        var c = copy.GetComponent<Mounts>()!;
+        var copiedWheel = copy.transform.Find("wheel")!.gameObject;
+
+        Assert.Equal(new Mount(copiedWheel, scenery.transform, 0.25f), c.mount);
+        Assert.Equal(new Mount(copiedWheel, copiedWheel.transform, 1f), c.rig.front);
+        Assert.Equal(new Mount(null, scenery.transform, 2f), c.rig.rear);
+        Assert.Equal(new Mount(copiedWheel, null, 3f), Assert.Single(c.spares));
+        Assert.Same(wheel, m.mount.part);                // the template keeps its own
+    }
+
     [Fact]
     public void A_search_by_tag_sees_only_active_objects_in_creation_order()
     {

@@ -64,6 +64,16 @@ public class RandomTests
         Assert.Equal(first, Enumerable.Range(0, 10).Select(_ => Rand.Range(0, 1000)));
     }
 
+    [Theory]
+    [InlineData(24917099, -93.95099f, -10.909831f)]   // its first value is 1, and min + (max - min) x 1 rounds past max
+    [InlineData(24917099, -10.909831f, -93.95099f)]   // the same with the bounds reversed
+    public void A_real_draw_never_lands_outside_its_range(int seed, float a, float b)
+    {
+        using var w = TestWorlds.Make(seed);
+        float draw = Rand.Range(a, b);
+        Assert.InRange(draw, MathF.Min(a, b), MathF.Max(a, b));
+    }
+
     [Fact]
     public void The_real_range_reaches_both_ends()
     {

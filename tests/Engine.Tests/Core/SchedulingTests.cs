@@ -112,4 +112,52 @@ public class SchedulingTests
         var e = Assert.ThrowsAny<Exception>(() => t.Invoke("NoSuchMethod", 0.1f));
         Assert.Contains("NoSuchMethod", e.Message);
     }
+
+    sealed class PooledUnit : Behaviour
+    {
+        public int steps;
+        public IEnumerator Patrol()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+    }
+
+    sealed class Dispatcher : Behaviour
+    {
+        public PooledUnit unit = null!;
+        public bool stopByName, parked;
+        /// <summary>Next frame, inside the routine pass: sends the unit out and parks it again at once.</summary>
+        public IEnumerator SendAndPark()
+        {
+            yield return null;
+            unit.StartCoroutine(unit.Patrol());
+            if (stopByName) unit.StopCoroutine(nameof(PooledUnit.Patrol));
+            else unit.gameObject.SetActive(false);
+            parked = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]   // the unit is switched off
+    [InlineData(true)]    // its routine is stopped by name
+    public void A_routine_started_inside_another_routine_ends_when_its_object_is_switched_off_or_it_is_stopped(bool stopByName)
+    {
+        using var w = TestWorlds.Make();
+        var unit = new GameObject("unit").AddComponent<PooledUnit>();
+        var d = new GameObject("dispatcher").AddComponent<Dispatcher>();
+        d.unit = unit;
+        d.stopByName = stopByName;
+        d.StartCoroutine(d.SendAndPark());
+        for (int i = 0; i < 10 && !d.parked; i++) w.Tick(1 / 60f);
+        Assert.True(d.parked);
+        Assert.Equal(1, unit.steps);                 // the first step, run when it was started
+
+        unit.gameObject.SetActive(true);             // the pool brings the unit back before the next routine pass
+        w.RunFrames(5);
+        Assert.Equal(1, unit.steps);
+    }
 }
