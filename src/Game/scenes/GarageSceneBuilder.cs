@@ -53,7 +53,7 @@ public static class GarageSceneBuilder
 
         BuildCamera();
         var ui = BuildUi(cars, displays);
-        GraphicsPanelBuilder.BuildForGarage(world);
+        var graphics = GraphicsPanelBuilder.BuildForGarage(world);
         var tuning = GarageTuning.Load();
 
         // Built switched off, so that nothing on it wakes before it is wired; the display cars likewise
@@ -76,6 +76,7 @@ public static class GarageSceneBuilder
         var machine = GarageVendingBuilder.Build(hub, ui.screen.transform, tuning, displays);
         var paint = PaintShopBuilder.Build(hub, ui.screen.transform, tuning, displays);
         var extras = GarageExtrasBuilder.Build(hub, ui.canvas, ui.screen, ui.moneyPanel, tuning, () => TutorialLauncher.Start(hub));
+        GraphicsPanelBuilder.AddOpenButton(extras.panel.transform.Find("Extras Panel")!, graphics, new Vector2(0f, 150f), new Vector2(340f, 86f));
 
         ui.next.onClick.AddListener(chooser.NextCar);
         ui.back.onClick.AddListener(chooser.PreviousCar);
