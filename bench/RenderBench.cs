@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pursuit.Desktop;
 
 namespace Pursuit.Bench;
@@ -13,14 +12,13 @@ public sealed class RenderBench : IBenchmark
     public string Name => "render";
     public string Description => "fps and frame_ms_p99 of the testbed with 2000 boxes at 1280x720 (runs itself under xvfb-run without a display)";
 
-    const string ChildFlag = "--in-display";
     const int Width = 1280, Height = 720, Boxes = 2000, Warmup = 60, Frames = 400;
 
     public void Run(string[] args, TextWriter output)
     {
-        if (!args.Contains(ChildFlag) && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!args.Contains(Xvfb.ChildFlag) && Xvfb.Needed)
         {
-            RunUnderXvfb(args, output);
+            Xvfb.Rerun(Name, args, Width, Height, output);
             return;
         }
 
@@ -52,29 +50,5 @@ public sealed class RenderBench : IBenchmark
         session.RunFrames(120);
         session.Renderer.Timer = null;
         for (int i = 0; i < PhaseTimer.Count; i++) Stats.Print(o, $"phase_{PhaseTimer.Names[i]}_ms", timer.Totals[i] / Math.Max(1, timer.Frames));
-    }
-
-    static void RunUnderXvfb(string[] args, TextWriter output)
-    {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to run it again");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", self })
-            psi.ArgumentList.Add(a);
-        // Started through "dotnet Pursuit.Bench.dll" the process path is dotnet itself: pass the assembly too.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-        psi.ArgumentList.Add("render");
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(ChildFlag);
-        try
-        {
-            using var child = Process.Start(psi)!;
-            output.Write(child.StandardOutput.ReadToEnd());
-            child.WaitForExit();
-            if (child.ExitCode != 0) output.WriteLine($"error: the benchmark under xvfb-run exited with {child.ExitCode}");
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            output.WriteLine("error: no display and no xvfb-run (apt-get install xvfb xauth mesa-utils libgl1-mesa-dri)");
-        }
     }
 }

@@ -57,6 +57,7 @@ public static class DesktopHost
                 var platform = new HeadlessPlatform();
                 if (o.Phone) platform.Platform = RuntimePlatform.Android;
                 platform.SetResolution(o.Width, o.Height, o.Fullscreen);
+                platform.EndFrame();
                 world.SetService<IPlatformHost>(platform);
             }
             else
@@ -68,6 +69,7 @@ public static class DesktopHost
                 ui = new UiRenderer(fonts);
                 worldText = new WorldTextRenderer(fonts);
                 scene = new SceneHooks(world);
+                o.OnRenderer?.Invoke(scene.Renderer);
                 Log.Info($"window {window.Width}x{window.Height}, UI font: {fonts.Source}");
             }
 
@@ -91,7 +93,8 @@ public static class DesktopHost
                         continue;
                     }
                     var host = (DesktopPlatform)world.GetServiceOrThrow<IPlatformHost>();
-                    window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
+                    if (o.FrameCap is { } cap) window.ApplyFramePacing(cap, cap > 0 ? host.VSyncCount : 0);
+                    else window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
                     if (tape?.ReplacesInput != true) poll!.Poll(devices, window.Height);
                     if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.Fullscreen = !window.Fullscreen;
                 }
@@ -111,7 +114,10 @@ public static class DesktopHost
                         screenshotDue && last ? o.Screenshot : null, Raylib.IsKeyPressed(KeyboardKey.F12), ref screenshotSaved);
                     if (screenshotSaved != null) screenshotDue = false;
                 }
+                // The frame's work only: the wait for the cap comes after.
                 frameMs.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
+                world.GetServiceOrThrow<IPlatformHost>().EndFrame();
+                window?.WaitForNextFrame();
                 frame++;
             }
 
@@ -162,7 +168,7 @@ public static class DesktopHost
         int w = window.Width, h = window.Height;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        scene.Render(w, h);
+        scene.Render(w, h, PictureScale(world, window, w, h));
         worldText.Draw(world, w, h);
         ui.Draw(world, w, h);
         if (screenshot != null && GameWindow.SaveScreenshot(screenshot))
@@ -178,6 +184,13 @@ public static class DesktopHost
         }
         Raylib.EndDrawing();
         scene.AfterFrame();
+    }
+
+    /// <summary>A resolution chosen while the window fills the screen shrinks the picture to it.</summary>
+    static float PictureScale(World world, GameWindow window, int w, int h)
+    {
+        if (!window.Fullscreen || world.GetServiceOrThrow<IPlatformHost>() is not DesktopPlatform { FullScreenPicture: { } p }) return 1f;
+        return Math.Min(1f, Math.Min((float)p.width / w, (float)p.height / h));
     }
 
     /// <summary>The save in the data folder. A folder that cannot be written, or that another copy of the

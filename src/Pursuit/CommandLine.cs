@@ -34,6 +34,22 @@ public sealed class CommandLine
     };
     public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
     public readonly Option<bool> Bot = new("--bot") { Description = "An autopilot plays: it starts the run and drives" };
+    public readonly Option<int?> FrameCap = new("--frame-cap")
+    {
+        Description = "Frames per second the window is held to, or 'none' to run uncapped (default: the game's choice, 60)",
+        HelpName = "N|none",
+        CustomParser = r =>
+        {
+            var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (string.Equals(token, "none", StringComparison.OrdinalIgnoreCase)) return 0;
+            if (!int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < 10 || v > 1000)
+            {
+                r.AddError($"--frame-cap needs a number of frames per second from 10 to 1000, or 'none', not '{token}'");
+                return null;
+            }
+            return v;
+        },
+    };
     public readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the run to FILE at exit", HelpName = "FILE" };
     public readonly Option<string?> Record = new("--record") { Description = "Record the run's input, frame by frame, to FILE (the bot's runs too)", HelpName = "FILE" };
     public readonly Option<string?> Replay = new("--replay") { Description = "Play a recorded run back, headless or in a window; it starts as the recorded run started and ends where it ended", HelpName = "FILE" };
@@ -59,7 +75,7 @@ public sealed class CommandLine
 
         Root = new RootCommand("Pursuit: a police-pursuit driving game.")
         {
-            Scene, DataDir, Seed, Width, Height, Fullscreen, Phone, Headless, Frames, FixedFrameTime, Screenshot, Bot, Report,
+            Scene, DataDir, Seed, Width, Height, Fullscreen, Phone, Headless, Frames, FixedFrameTime, Screenshot, Bot, Report, FrameCap,
             Record, Replay,
         };
         Replay.Validators.Add(r =>
@@ -112,6 +128,7 @@ public sealed class CommandLine
             Screenshot = p.GetValue(Screenshot),
             Bot = p.GetValue(Bot),
             Report = p.GetValue(Report),
+            FrameCap = p.GetValue(FrameCap),
             Record = p.GetValue(Record),
         };
     }

@@ -13,6 +13,7 @@ namespace Pursuit.Desktop;
 public sealed class RaylibDevices
 {
     static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
+    static readonly Dictionary<int, KeyCode> CodeOfKey = Keys.ToDictionary(k => (int)k.key, k => k.code);
     static readonly (Engine.GamepadButton b, RGamepadButton rb)[] PadButtons =
     {
         (Engine.GamepadButton.South, RGamepadButton.RightFaceDown),
@@ -75,9 +76,13 @@ public sealed class RaylibDevices
     public void Poll(InputDevices d, int screenHeight)
     {
         d.touchSupported = phone;
+        d.WindowFocusedLive = Raylib.IsWindowFocused();
+        // Presses come from raylib's queue of press events: a key pressed and released between two polls
+        // never shows as held or as an edge of the held state, but it is in the queue.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (CodeOfKey.TryGetValue(k, out var pressed)) d.SetKey(pressed, true);
         foreach (var (code, key) in Keys)
         {
-            // A press and release inside one frame is still a press.
             if (Raylib.IsKeyPressed(key)) d.SetKey(code, true);
             d.SetKey(code, Raylib.IsKeyDown(key));
             if (Raylib.IsKeyPressedRepeat(key)) d.RepeatKey(code);

@@ -5,8 +5,10 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Pursuit.Desktop;
 
 /// <summary>
-/// Optional timing of the renderer's phases: waits for the GPU after each phase (by reading back one
-/// pixel), so it slows drawing down and is meant for benchmarks only.
+/// Optional timing of the renderer's phases: waits for the GPU after each phase, so it slows drawing down
+/// and is meant for benchmarks only. The wait is glFinish, which covers every framebuffer: reading a
+/// pixel back would wait only for the one bound, and the shadow pass (depth only, no colour to read)
+/// would be billed to whichever phase came next.
 /// </summary>
 internal sealed unsafe class PhaseTimer
 {
@@ -30,9 +32,20 @@ internal sealed unsafe class PhaseTimer
         watch.Restart();
     }
 
+    static bool noFinish;
+
     static void Sync()
     {
+        Rlgl.DrawRenderBatchActive();
+        if (!noFinish)
+        {
+            try { GlFinish(); return; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noFinish = true; }
+        }
         var p = Rlgl.ReadScreenPixels(1, 1);
         RL.MemFree(p);
     }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    static extern void GlFinish();
 }

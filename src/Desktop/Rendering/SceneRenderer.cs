@@ -103,6 +103,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Merge renderers marked static into large batches (on by default).</summary>
     public bool StaticBatching { get; set; } = true;
 
+    /// <summary>
+    /// Benchmarks only: draw the same triangles in the same draws as the real frame, but flat, without
+    /// lighting, shadows, sky, particles or post: the floor that the rasteriser sets for this picture.
+    /// </summary>
+    internal bool FloorPass { get; set; }
+
     /// <summary>When set, each phase waits for the GPU and is timed (benchmarks only: it slows drawing).</summary>
     internal PhaseTimer? Timer { get; set; }
 
@@ -162,8 +168,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (StaticBatching) batcher.Collect(reg.renderers, frame, dynamicRenderers);
         else dynamicRenderers.AddRange(reg.renderers);
 
-        bool scaled = renderScale < 0.999f;
-        bool usePost = (pp.Any || scaled) && cameras.Count > 0;
+        bool scaled = renderScale < 0.999f && !FloorPass;
+        bool usePost = (pp.Any || scaled) && cameras.Count > 0 && !FloorPass;
         int sceneW = width, sceneH = height;
         if (scaled) { sceneW = Math.Max(1, (int)(width * renderScale)); sceneH = Math.Max(1, (int)(height * renderScale)); }
         uint target = 0;
@@ -194,6 +200,31 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.Viewport(0, 0, width, height);
         state.RestoreRaylibDefaults();
+    }
+
+    void DrawFloor(in Matrix4x4 viewProj, ref RenderStats stats)
+    {
+        foreach (var program in depthOnly) { program.Use(); GlProgram.Set(program.Loc("uViewProj"), viewProj); }
+        int used = -1;
+        foreach (var run in opaqueRuns)
+        {
+            var it = opaque[run.First];
+            int which = it.WorldSpace ? 1 : 0;
+            if (which != used) { depthOnly[which].Use(); used = which; }
+            state.Cull(it.Material.Cull);
+            it.Mesh.Bind(instanceBuffer, run.Offset * sizeof(Matrix4x4));
+            it.Mesh.Draw(it.Submesh, run.Count);
+            stats.DrawCalls++;
+        }
+        depthOnly[0].Use();
+        foreach (var it in transparent)
+        {
+            it.Mesh.Bind(instanceBuffer, it.Order * sizeof(Matrix4x4));
+            it.Mesh.Draw(it.Submesh, 1);
+            stats.DrawCalls++;
+        }
+        currentProgram = null;
+        currentMaterial = null;
     }
 
     static bool CoversScreen(Camera c) => c.rect.x <= 0f && c.rect.y <= 0f && c.rect.xMax >= 1f && c.rect.yMax >= 1f
@@ -233,7 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var keyColor = skyState.keyColor;
         bool keyLit = keyColor.r + keyColor.g + keyColor.b > 1e-3f;
         var shadowMode = sunLight?.shadows ?? LightShadows.None;
-        bool shadows = keyLit && shadowMode != LightShadows.None && ShadowResolution >= 64 && ShadowDistance > 0f;
+        bool shadows = !FloorPass && keyLit && shadowMode != LightShadows.None && ShadowResolution >= 64 && ShadowDistance > 0f;
         bool refreshShadows = false;
         if (shadows)
         {
@@ -302,6 +333,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         state.DepthTest(true);
         state.DepthWrite(true);
         state.NoBlend();
+        if (FloorPass)
+        {
+            DrawFloor(viewProj, ref stats);
+            Rlgl.DisableScissorTest();
+            return;
+        }
         bool prepass = DepthPrepass && opaqueRuns.Count > 0;
         if (prepass)
         {

@@ -47,11 +47,32 @@ public sealed class DesktopPlatform : IPlatformHost
         }
     }
 
-    public void SetResolution(int width, int height, bool fullScreen)
+    (int width, int height)? pending;
+
+    /// <summary>
+    /// The size the 3D picture is drawn at while the window fills the screen: a resolution chosen in full
+    /// screen cannot resize the window, so it sets the picture's size instead (scaled up to the screen).
+    /// Null draws at the window's own size.
+    /// </summary>
+    public (int width, int height)? FullScreenPicture { get; private set; }
+
+    /// <summary>
+    /// Asks for a window of this size, applied after the frame. The player's window mode stays theirs
+    /// (F11, --fullscreen): the full-screen flag of the request is not obeyed, and in full screen the size
+    /// becomes the picture's size.
+    /// </summary>
+    public void SetResolution(int width, int height, bool fullScreen) => pending = (Math.Max(1, width), Math.Max(1, height));
+
+    public void EndFrame()
     {
-        if (!fullScreen) window.Fullscreen = false;
-        window.SetSize(width, height);
-        if (fullScreen) window.Fullscreen = true;
+        if (pending is not { } p) return;
+        pending = null;
+        if (window.Fullscreen) FullScreenPicture = p;
+        else
+        {
+            FullScreenPicture = null;
+            window.SetSize(p.width, p.height);
+        }
     }
 
     /// <summary>Hands an http(s) address to the desktop's browser as a single argument, never through a shell.</summary>

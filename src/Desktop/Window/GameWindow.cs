@@ -6,7 +6,8 @@ namespace Pursuit.Desktop;
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Pursuit";
-    int vsync = -1, fps = int.MinValue;
+    int vsync = -1, fps;
+    readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     bool disposed;
 
     /// <summary>Fails early and clearly when there is no display to open a window on. What it returns holds
@@ -35,6 +36,7 @@ public sealed class GameWindow : IDisposable
             throw new DisplayUnavailableException("the window could not be opened (no usable display or OpenGL driver): try --headless");
         Raylib.SetExitKey(KeyboardKey.Null);          // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(0);                       // the cap is held by WaitForNextFrame
         if (fullscreen) Fullscreen = true;
     }
 
@@ -61,7 +63,8 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Vertical sync (count above 0) paces frames to the display; otherwise a target frame rate
-    /// (0 or less: as fast as possible).</summary>
+    /// (0 or less: as fast as possible) that <see cref="WaitForNextFrame"/> holds. The wait is ours, not
+    /// raylib's, so that the host can time a frame's work apart from the wait for the cap.</summary>
     public void ApplyFramePacing(int targetFrameRate, int vSyncCount)
     {
         if (vSyncCount != vsync)
@@ -69,12 +72,23 @@ public sealed class GameWindow : IDisposable
             vsync = vSyncCount;
             if (vSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
         }
-        if (targetFrameRate != fps)
+        fps = targetFrameRate > 0 ? targetFrameRate : 0;
+    }
+
+    /// <summary>Sleeps out what is left of the frame's share of the cap, measured from the end of the last wait.</summary>
+    public void WaitForNextFrame()
+    {
+        if (fps > 0)
         {
-            fps = targetFrameRate;
-            Raylib.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 0);
+            double due = 1.0 / fps;
+            double left = due - frameClock.Elapsed.TotalSeconds;
+            // Sleep is coarse: sleep most of the way, then spin the last millisecond and a half.
+            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            while (frameClock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
         }
+        frameClock.Restart();
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before the frame ends) as a PNG.</summary>

@@ -27,6 +27,9 @@ public sealed class HostOptions
     /// <summary>Where to save a PNG of the last frame.</summary>
     public string? Screenshot { get; set; }
     public bool Bot { get; set; }
+    /// <summary>Frame-rate cap of a window that overrides the game's own: 0 runs uncapped (no vertical sync
+    /// either); null leaves the cap to the game.</summary>
+    public int? FrameCap { get; set; }
     /// <summary>Where to write the JSON report at exit.</summary>
     public string? Report { get; set; }
     /// <summary>Where to record the run's input (see <see cref="InputRecording"/>).</summary>
@@ -44,6 +47,8 @@ public sealed class HostOptions
     /// <summary>Called each frame after the devices are read and before the frame runs, with the frame's
     /// index from 0: a test writes scripted input into <see cref="InputDevices"/> here.</summary>
     public Action<World, int>? BeforeFrame { get; set; }
+    /// <summary>Called once the window's renderer exists (benchmarks time its phases).</summary>
+    internal Action<SceneRenderer>? OnRenderer { get; set; }
     /// <summary>Called after the last frame, before the world is disposed.</summary>
     public Action<World>? OnFinished { get; set; }
 }

@@ -17,8 +17,19 @@ internal sealed class SceneHooks : IDisposable
         audio.Start(world);        // without a sound device the game runs silent (the output logs it)
     }
 
-    /// <summary>Draws every camera's picture into the back buffer.</summary>
-    public void Render(int width, int height) => renderer.Render(world, width, height);
+    public SceneRenderer Renderer => renderer;
+
+    /// <summary>Draws every camera's picture into the back buffer, at the cost the world's quality asks for;
+    /// <paramref name="pictureScale"/> shrinks the picture further (a resolution chosen in full screen).</summary>
+    public void Render(int width, int height, float pictureScale = 1f)
+    {
+        var q = world.GetService<RenderQuality>();
+        renderer.RenderScale = q.renderScale * pictureScale;
+        renderer.ShadowDistance = q.shadowDistance;
+        renderer.ShadowResolution = q.shadowResolution;
+        renderer.ShadowUpdateInterval = q.shadowRefreshFrames;
+        renderer.Render(world, width, height);
+    }
 
     /// <summary>Feeds the sound device after the frame.</summary>
     public void AfterFrame() => audio.Update();

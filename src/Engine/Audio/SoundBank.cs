@@ -18,7 +18,7 @@ public static class SoundBank
 
     static SoundBank()
     {
-        Add("EngineLoop", MakeEngine);
+        Add("EngineLoop", () => MakeEngine("EngineLoop", new EngineVoice()));
         Add("GearChange", MakeGearChange);
         Add("Impact", () => MakeImpact("Impact", 11));
         Add("Impact2", () => MakeImpact("Impact2", 23));
@@ -31,6 +31,7 @@ public static class SoundBank
         Add("Pickup", MakePickup);
         Add("ButtonClick", MakeClick);
         Add("TyreSkid", MakeSkid);
+        Add("Rotor", MakeRotor);
     }
 
     static void Add(string name, Func<AudioClip> make) => clips[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -45,6 +46,18 @@ public static class SoundBank
 
     /// <summary>Engine loop, about 1 s: firing pulses through exhaust resonances; sweep its pitch 1..3 to rev it.</summary>
     public static AudioClip EngineLoop => Get("EngineLoop");
+
+    /// <summary>An engine loop of that character, made once and shared by every car that sounds alike.</summary>
+    public static AudioClip Engine(EngineVoice voice)
+    {
+        ArgumentNullException.ThrowIfNull(voice);
+        voice.Check("engine voice");
+        string name = voice.ClipName;
+        return engines.GetOrAdd(name, n => new Lazy<AudioClip>(() => MakeEngine(n, voice), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    // Kept apart from the fixed clips, so listing those never races with a car asking for its engine.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> engines = new(StringComparer.Ordinal);
     /// <summary>Gear change, 0.35 s: a gearbox clunk and a short blow-off hiss.</summary>
     public static AudioClip GearChange => Get("GearChange");
     /// <summary>Car impact, 0.9 s: thump, crunch and ringing metal.</summary>
@@ -67,18 +80,29 @@ public static class SoundBank
     public static AudioClip ButtonClick => Get("ButtonClick");
     /// <summary>Tyre skid loop, 1 s: squeal over road roar.</summary>
     public static AudioClip TyreSkid => Get("TyreSkid");
+    /// <summary>A helicopter's rotor: blade slaps over a turbine's whine, looped.</summary>
+    public static AudioClip Rotor => Get("Rotor");
 
     // ---- the sounds --------------------------------------------------------------------------------------
 
-    static AudioClip MakeEngine()
+    static AudioClip MakeEngine(string name, EngineVoice voice)
     {
-        const int p = EngineFiringPeriod, cylinders = 4, cycles = 14;
+        int p = (int)MathF.Round(Rate / voice.firingHz), cylinders = voice.cylinders;
+        // About a second of loop, whole cycles of the firing order.
+        int cycles = Math.Max(2, (int)MathF.Round(Rate / (float)(p * cylinders)));
         int n = p * cylinders * cycles;
         var b = new float[n];
         var rnd = new Noise(0xE11E);
         // Uneven cylinders give the lumpy sub-rhythm of a real engine instead of a buzz.
-        ReadOnlySpan<float> cylAmp = stackalloc float[] { 1f, 0.8f, 0.93f, 0.72f };
-        ReadOnlySpan<int> cylShift = stackalloc int[] { 0, 16, -10, 7 };
+        Span<float> cylAmp = stackalloc float[cylinders];
+        Span<int> cylShift = stackalloc int[cylinders];
+        var shape = new Noise(0xC7A1 + (uint)cylinders);
+        for (int c = 0; c < cylinders; c++)
+        {
+            cylAmp[c] = c == 0 ? 1f : 1f - voice.lope * 2f * shape.Next01();
+            cylShift[c] = c == 0 ? 0 : (int)(shape.Next() * p * 0.02f);
+        }
+        float body = voice.bodyHz, rasp = voice.raspHz;
         var env = new float[n];
         for (int k = 0; k < cylinders * cycles; k++)
         {
@@ -87,10 +111,10 @@ public static class SoundBank
             int start = ((k * p + p / 2 + cylShift[c] + (int)rnd.Range(-4f, 4f)) % n + n) % n;
             float amp = cylAmp[c] * rnd.Range(0.93f, 1.07f);
             // Each firing: a thump of the exhaust column, its pipe resonances and the crack of the burn.
-            AddRing(b, start, 95f, 0.008f, 0.5f * amp, 0f, wrap: true);
-            AddRing(b, start, 180f, 0.004f, 0.8f * amp, 0f, wrap: true);
-            AddRing(b, start, 520f, 0.0025f, 0.5f * amp, 0.3f, wrap: true);
-            AddRing(b, start, 1150f, 0.0012f, 0.45f * amp, 0.9f, wrap: true);
+            AddRing(b, start, body * 0.53f, 0.008f, 0.5f * amp, 0f, wrap: true);
+            AddRing(b, start, body, 0.004f, 0.8f * amp, 0f, wrap: true);
+            AddRing(b, start, rasp * 0.45f, 0.0025f, 0.5f * amp, 0.3f, wrap: true);
+            AddRing(b, start, rasp, 0.0012f, 0.45f * amp, 0.9f, wrap: true);
             AddBurst(b, start, 0.0006f, 0.5f * amp, ref rnd, wrap: true);
             for (int i = 0; i < p * 2; i++) env[(start + i) % n] += amp * MathF.Exp(-i / (0.004f * Rate));
         }
@@ -104,10 +128,10 @@ public static class SoundBank
         for (int i = 0; i < n; i++) b[i] += 0.12f * mech[i] * (0.25f + 0.75f * MathF.Min(env[i], 1f)) + 0.15f * intake[i];
         RemoveDc(b);
         Normalize(b, 1f);
-        Saturate(b, 2.2f);
+        Saturate(b, voice.drive);
         RemoveDc(b);
         Normalize(b, 0.85f);
-        return new AudioClip("EngineLoop", b, Rate);
+        return new AudioClip(name, b, Rate);
     }
 
     static AudioClip MakeGearChange()
@@ -215,6 +239,30 @@ public static class SoundBank
         RemoveDc(b);
         Normalize(b, 0.7f);
         return new AudioClip("Nitro", b, Rate);
+    }
+
+    static AudioClip MakeRotor()
+    {
+        int n = Rate;
+        var b = new float[n];
+        var rnd = new Noise(0x2070);
+        // Whole slaps per second keep the beat seamless at the loop point; every other slap a little weaker,
+        // as a two-bladed rotor sounds from the side.
+        const int slaps = 18;
+        for (int k = 0; k < slaps; k++)
+        {
+            int at = k * n / slaps;
+            float amp = k % 2 == 0 ? 1f : 0.7f;
+            AddBurst(b, at, 0.018f, amp, ref rnd, wrap: true);
+            AddRing(b, at, 70f, 0.03f, amp * 0.9f, wrap: true);
+        }
+        FilterLooped(b, Biquad.LowPass(900f));
+        var whine = LoopedNoise(n, 0x2071, Biquad.BandPass(1800f, 4f));
+        Normalize(whine, 1f);
+        for (int i = 0; i < n; i++) b[i] += 0.04f * whine[i] + 0.03f * MathF.Sin(TwoPi * 1200f * i / Rate);
+        RemoveDc(b);
+        Normalize(b, 0.8f);
+        return new AudioClip("Rotor", b, Rate);
     }
 
     static AudioClip MakeSiren(string name, float period, float centre, float depth)

@@ -16,7 +16,11 @@ public interface IPlatformHost
     bool FullScreen { get; set; }
     /// <summary>Resolutions the display offers, widest last.</summary>
     IReadOnlyList<Resolution> Resolutions { get; }
+    /// <summary>Asks for a new screen size; it takes effect after the frame (see <see cref="EndFrame"/>), so the
+    /// rest of the frame still sees the old size, as a game engine reports it.</summary>
     void SetResolution(int width, int height, bool fullScreen);
+    /// <summary>Called by the host once a frame is drawn: applies what was asked for during it.</summary>
+    void EndFrame() { }
 }
 
 /// <summary>A host with no window: the defaults of a desktop machine, links only logged.</summary>
@@ -38,11 +42,17 @@ public sealed class HeadlessPlatform : IPlatformHost
         new Resolution(640, 360, 60), new Resolution(1280, 720, 60), new Resolution(1600, 900, 60), new Resolution(1920, 1080, 60),
     };
 
-    public void SetResolution(int width, int height, bool fullScreen)
+    (int width, int height, bool fullScreen)? pending;
+
+    public void SetResolution(int width, int height, bool fullScreen) => pending = (Math.Max(1, width), Math.Max(1, height), fullScreen);
+
+    public void EndFrame()
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
-        FullScreen = fullScreen;
+        if (pending is not { } p) return;
+        pending = null;
+        ScreenWidth = p.width;
+        ScreenHeight = p.height;
+        FullScreen = p.fullScreen;
     }
 }
 
@@ -56,6 +66,8 @@ public static class Application
     internal static IPlatformHost Host => World.Current.TryGetService<IPlatformHost>(out var h) ? h : World.Current.GetService<HeadlessPlatform>();
 
     public static RuntimePlatform platform => Host.Platform;
+    /// <summary>The game's window has the focus this frame.</summary>
+    public static bool isFocused => InputDevices.Of(World.Current).windowFocused;
     public static bool isMobilePlatform => Host.Platform == RuntimePlatform.Android;
 
     public static int targetFrameRate
@@ -100,6 +112,36 @@ public static class Screen
 
 public static class QualitySettings
 {
+    static RenderQuality Quality => World.Current.GetService<RenderQuality>();
+
+    /// <summary>Size of the 3D picture relative to the window, clamped to 0.25 .. 1.</summary>
+    public static float renderScale
+    {
+        get => Quality.renderScale;
+        set => Quality.renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    /// <summary>Reach of the sun's shadows from the camera, metres (0: none).</summary>
+    public static float shadowDistance
+    {
+        get => Quality.shadowDistance;
+        set => Quality.shadowDistance = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>Texels along each side of the shadow map, 256 .. 4096.</summary>
+    public static int shadowResolution
+    {
+        get => Quality.shadowResolution;
+        set => Quality.shadowResolution = Math.Clamp(value, 256, 4096);
+    }
+
+    /// <summary>Frames between redraws of the shadow map, 1 .. 4.</summary>
+    public static int shadowRefreshFrames
+    {
+        get => Quality.shadowRefreshFrames;
+        set => Quality.shadowRefreshFrames = Math.Clamp(value, 1, 4);
+    }
+
     public static int vSyncCount
     {
         get => Application.Host.VSyncCount;

@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Pursuit.Engine;
 
 /// <summary>
-/// A named input of the game (steer, brake...) fed by any number of bindings; the strongest binding wins.
+/// A named input of the game (steer, brake...) fed by any number of bindings, combined axis by axis: each
+/// axis takes the binding that pushes hardest on it, so a stick that steers and a trigger that throttles
+/// work together, and a key and a stick on the same axis never add up beyond full.
 /// Evaluated once per frame before the frame updates: <see cref="performed"/> fires when the value becomes
 /// non-zero and, for value actions, whenever it changes while non-zero; <see cref="canceled"/> fires when it
 /// returns to zero, and when the action is disabled while it was active.
@@ -82,7 +84,8 @@ public sealed class InputAction
         foreach (var b in bindingList)
         {
             var r = b.Read(d);
-            if (r.LengthSquared() > v.LengthSquared()) v = r;
+            if (MathF.Abs(r.X) > MathF.Abs(v.X)) v.X = r.X;
+            if (MathF.Abs(r.Y) > MathF.Abs(v.Y)) v.Y = r.Y;
         }
         if (expectedValueType == typeof(float)) v = new Vector2(v.X, 0f);
 

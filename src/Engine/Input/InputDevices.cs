@@ -27,6 +27,7 @@ public sealed partial class InputDevices
     Touch[] touchesFrame = Array.Empty<Touch>();
     readonly List<InputAction> actions = new();
     bool padConnectedLive;
+    bool focusedLive = true;
 
     sealed class LiveTouch
     {
@@ -76,6 +77,13 @@ public sealed partial class InputDevices
     {
         get => padConnectedLive;
         set => padConnectedLive = value;
+    }
+
+    /// <summary>Whether the game's window has the keyboard focus (a headless world always has it).</summary>
+    public bool WindowFocusedLive
+    {
+        get => focusedLive;
+        set => focusedLive = value;
     }
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => axesLive[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
@@ -128,6 +136,7 @@ public sealed partial class InputDevices
         Array.Copy(repeatLive, repeatFrame, KeyCount);
         Array.Clear(repeatLive);
         gamepadConnected = padConnectedLive;
+        windowFocused = focusedLive;
         Array.Copy(axesLive, axesFrame, AxisCount);
         mousePrevFrame = mouseSeen ? mouseFrame : mouseLive;
         mouseFrame = mouseLive;
@@ -191,6 +200,8 @@ public sealed partial class InputDevices
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouse.Up(button);
 
     public bool gamepadConnected { get; private set; }
+    /// <summary>The window had the focus at the start of this frame.</summary>
+    public bool windowFocused { get; private set; } = true;
     public float GetAxis(GamepadAxis axis) => axesFrame[(int)axis];
     public bool GetButton(GamepadButton button) => pad.Held((int)button);
     public bool GetButtonDown(GamepadButton button) => pad.Down((int)button);

@@ -14,6 +14,7 @@ public sealed class UISystem
     readonly List<Graphic> scratch = new();
     long registrations;
     long layoutStamp;
+    internal int openModals;
 
     public EventSystem eventSystem { get; }
 
@@ -138,12 +139,17 @@ public sealed class UISystem
         return list;
     }
 
-    /// <summary>The topmost raycast target under a screen point (pixels from the bottom-left), or null.</summary>
+    /// <summary>
+    /// The topmost raycast target under a screen point (pixels from the bottom-left), or null. While a
+    /// <see cref="ModalPanel"/> is open only what is drawn from it upwards can be hit, and a point that hits
+    /// none of that lands on the panel itself, so nothing beneath it reacts.
+    /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
         scratch.Clear();
         foreach (var c in SortedCanvases()) CollectGraphics(c, scratch);
-        for (int i = scratch.Count - 1; i >= 0; i--)
+        int floor = TopModalStart(out var modal);
+        for (int i = scratch.Count - 1; i >= floor; i--)
         {
             var g = scratch[i];
             if (!g.raycastTarget) continue;
@@ -151,6 +157,32 @@ public sealed class UISystem
             if (rt == null || rt.layoutFrame != layoutStamp) continue;
             if (rt.layoutScreen.Contains(screenPoint)) return g;
         }
-        return null;
+        return modal;
+    }
+
+    /// <summary>The draw-order index where the topmost open modal window begins (0 when none is open), and
+    /// the graphic that stands for the window when the pointer hits nothing of it.</summary>
+    int TopModalStart(out Graphic? stand)
+    {
+        stand = null;
+        if (openModals <= 0) return 0;
+        for (int i = scratch.Count - 1; i >= 0; i--)
+        {
+            var owner = ModalOwner(scratch[i]);
+            if (owner == null) continue;
+            int start = i;
+            while (start > 0 && scratch[start - 1].transform.IsChildOf(owner.transform)) start--;
+            stand = scratch[start];
+            return start;
+        }
+        return 0;
+    }
+
+    static ModalPanel? ModalOwner(Graphic g)
+    {
+        ModalPanel? outer = null;
+        for (var t = g.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<ModalPanel>() is { enabled: true } m) outer = m;
+        return outer;
     }
 }

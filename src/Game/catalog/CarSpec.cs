@@ -37,6 +37,8 @@ public sealed class CarSpec
     public float grip;
     /// <summary>The drift grip the handbrake gives the rear tyres.</summary>
     public float driftGrip;
+    public NitroSpec nitro = null!;
+    public CarSoundSpec sound = null!;
     /// <summary>Paint colours, "#rrggbb"; the first is the colour before any purchase.</summary>
     public string[] colors = Array.Empty<string>();
 }

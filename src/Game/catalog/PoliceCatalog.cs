@@ -39,6 +39,9 @@ public sealed class PoliceCatalog
             if (c.suspensionDistance * 0.7f <= c.wheelRadius)
                 throw new InvalidDataException($"{who}: car.suspensionDistance = {c.suspensionDistance} is too short for wheels of radius {c.wheelRadius} to feel the ground");
             Springs(who, "car.", c);
+            if (c.sound == null) throw new InvalidDataException($"{who}: the car has no sound");
+            Range(who, "car.sound.volume", c.sound.volume, 0.05f, 1);
+            c.sound.Voice.Check(who + " car.sound");
             Range(who, "health", u.health, 1, 1e9f);
             Range(who, "damageFactor", u.damageFactor, 0, 1000);
             Range(who, "minimumForceToApplyDamage", u.minimumForceToApplyDamage, 0, 1e9f);
@@ -52,6 +55,7 @@ public sealed class PoliceCatalog
             Range(who, "maxDistnaceFromAi", u.maxDistnaceFromAi, u.minDistnaceFromAi, 200);
             Range(who, "distanceFromPlayerToSnap", u.distanceFromPlayerToSnap, 0, 100);
             Range(who, "pacerAcceleration", u.pacerAcceleration, 1, 1000);
+            Range(who, "upwardForce", u.upwardForce, 0, 50);
             if (u.siren is not ("Siren" or "SirenYelp")) throw new InvalidDataException($"{who}: siren \"{u.siren}\" is not Siren or SirenYelp");
             if (c.colors == null || c.colors.Length == 0) throw new InvalidDataException($"{who}: the car has no colour");
             Colour(who, c.colors[0]);

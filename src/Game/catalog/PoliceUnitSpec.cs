@@ -33,6 +33,8 @@ public sealed class PoliceUnitSpec
     public float distanceFromPlayerToSnap;
     /// <summary>How quickly the pacer gets up to speed, m/s².</summary>
     public float pacerAcceleration;
+    /// <summary>Lift in water, m/s²: a little over gravity, so a car in the river bobs as it goes under.</summary>
+    public float upwardForce;
     /// <summary>"Siren" or "SirenYelp".</summary>
     public string siren = "Siren";
 }

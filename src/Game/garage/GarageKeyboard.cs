@@ -2,22 +2,84 @@ using Pursuit.Engine;
 
 namespace Pursuit.Game;
 
-/// <summary>Keyboard shortcuts of the garage: the arrows (or A and D) browse the cars, Enter or Space drives the shown one.</summary>
+/// <summary>
+/// Keyboard shortcuts of the garage, each shown on its button: the arrows (or A and D) browse the cars,
+/// Enter or Space drives the shown one; B buys a loot box, O (or Space while a box is held) opens it; Q and
+/// E step the paint colours and P buys one; T starts the tutorial; X opens the extras and Escape closes
+/// them. While a panel or prompt covers the showroom, or a text field has the keyboard, only Escape acts.
+/// </summary>
 public class GarageKeyboard : Behaviour
 {
     public SelectUnlockedCar? chooser;
+    public winCar? machine;
+    public chaneCollor? shop;
+    public GameObject? extras;
+    public Button? openExtras, closeExtras, tutorial;
+    /// <summary>Panels and prompts that cover the showroom.</summary>
+    public GameObject[] modals = Array.Empty<GameObject>();
     bool chosen;
 
     protected override void Update()
     {
-        if (chooser == null || chosen) return;
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)) chooser.NextCar();
-        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A)) chooser.PreviousCar();
+        if (chosen) return;
+        if (EventSystem.current.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true }) return;
+        if (Covered())
+        {
+            if (Input.GetKeyDown(KeyCode.Escape) && extras != null && extras.activeSelf) Click(closeExtras);
+            return;
+        }
+        if (Shop() || Machine()) return;
+        if (Input.GetKeyDown(KeyCode.T)) { Click(tutorial); return; }
+        if (Input.GetKeyDown(KeyCode.X)) { Click(openExtras); return; }
+        Browse();
+    }
+
+    bool Covered()
+    {
+        foreach (var m in modals)
+            if (m != null && m.activeInHierarchy) return true;
+        return false;
+    }
+
+    bool Machine()
+    {
+        if (machine == null) return false;
+        if (Input.GetKeyDown(KeyCode.B)) { Click(machine.winCarButton); return true; }
+        if (Input.GetKeyDown(KeyCode.O) || (machine.BoxHeld && Input.GetKeyDown(KeyCode.Space))) { Click(machine.unpackButton); return true; }
+        return false;
+    }
+
+    bool Shop()
+    {
+        if (shop == null) return false;
+        if (Input.GetKeyDown(KeyCode.Q)) { Click(shop.previousColorButton); return true; }
+        if (Input.GetKeyDown(KeyCode.E)) { Click(shop.nextColorButton); return true; }
+        if (Input.GetKeyDown(KeyCode.P)) { Click(shop.buyButton); return true; }
+        return false;
+    }
+
+    void Browse()
+    {
+        if (chooser == null) return;
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)) Click(chooser.nextButton);
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A)) Click(chooser.backButton);
         else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
         {
             // Browsing while the screen fades out would drive a different car than the one stored.
             chosen = true;
             chooser.SelectCar();
         }
+    }
+
+    /// <summary>
+    /// A key does what its button does, with its sound, and only while the button is there to press: a
+    /// hidden BUY means the machine does not sell now.
+    /// </summary>
+    static void Click(GameObject? button) => Click(button?.GetComponent<Button>());
+
+    static void Click(Button? button)
+    {
+        if (button == null || !button.gameObject.activeInHierarchy || !button.interactable) return;
+        button.onClick.Invoke();
     }
 }

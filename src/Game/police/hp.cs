@@ -44,6 +44,7 @@ public class hp : Behaviour
     [NonCopied] Scoores? scoores;
     [NonCopied] SessionBountyHolder? sessionBountyHolder;
     [NonCopied] OnDeath? onDeath;
+    [NonCopied] Buoyancy? buoyancy;
 
     bool RunEnded => onDeath != null && onDeath.dead;
 
@@ -64,6 +65,7 @@ public class hp : Behaviour
         }
         playerCar = GameObject.FindWithTag("Player");
         rb = GetComponent<Rigidbody>();
+        buoyancy = GetComponent<Buoyancy>();
     }
 
     protected override void OnEnable()
@@ -128,6 +130,8 @@ public class hp : Behaviour
         float speed = rb != null ? rb.velocity.Length() : 0f;
         if (speed < StuckSpeed) currTime += Time.deltaTime;
         else currTime = 0f;
+        // A car going under is the pool's to take away; moved out of the water it would stand dead on the road.
+        if (buoyancy != null && buoyancy.Drowned) return;
         if (!RunEnded && (dist > EvadedDistance || (currTime >= StuckTime && dist > StuckEvadedDistance)))
         {
             pool?.RespawnWhenEvaded(gameObject);

@@ -23,6 +23,9 @@ public class policePool : Behaviour
     [NonCopied] GameObject[] spawns = Array.Empty<GameObject>();
     [NonCopied] GameObject? player;
 
+    /// <summary>Where a unit is put: a place and a heading.</summary>
+    readonly record struct Pose(Vector3 position, Quaternion rotation);
+
     /// <summary>How long a destroyed unit stays away.</summary>
     public const float RespawnDelay = 10f;
     /// <summary>Spawn points nearer than this to the player never qualify; farther than <see cref="FarSpawnDistance"/> always do.</summary>
@@ -65,10 +68,10 @@ public class policePool : Behaviour
         {
             var unit = units.Find(u => u != null && !u.activeSelf);
             if (unit == null) continue;
-            var point = PlacementFor();
+            var point = Placement(unit.transform.childCount > 0 ? unit.transform.GetChild(0).gameObject : null);
             if (point != null)
             {
-                unit.transform.SetPositionAndRotation(point.transform.position, point.transform.rotation);
+                unit.transform.SetPositionAndRotation(point.Value.position, point.Value.rotation);
                 if (unit.transform.childCount > 0)
                 {
                     // A unit that was out before keeps its body wherever it drove to; bring it to the root.
@@ -82,6 +85,7 @@ public class policePool : Behaviour
                 health.health = health.initHealth;
                 health.noHp = false;
             }
+            if (unit.transform.childCount > 0) unit.transform.GetChild(0).GetComponent<Buoyancy>()?.Refloat();
             unit.SetActive(true);
         }
     }
@@ -89,7 +93,21 @@ public class policePool : Behaviour
     /// <summary>Moves a unit's body that fell behind to a spawn point near the player; its health stays.</summary>
     public void RespawnWhenEvaded(GameObject car)
     {
-        Place(car, keepSpeed: true);
+        // With no point near enough to keep the car, a move would only land it where the next step moves it
+        // again: it is moved only when that brings it nearer the player than it is now.
+        // Just moved, a unit gets a moment to join the chase before it is judged again.
+        if (recentMoves.TryGetValue(car, out var moves) && moves.Count > 0 && Time.time - moves.Last() < SettleTime)
+        {
+            car.SetActive(true);
+            car.transform.root.gameObject.SetActive(true);
+            return;
+        }
+        var point = EvadePlacement(car);
+        if (point != null)
+        {
+            Put(car, point.Value, keepSpeed: true);
+            LogMove(car);
+        }
         car.SetActive(true);
         car.transform.root.gameObject.SetActive(true);
     }
@@ -109,21 +127,45 @@ public class policePool : Behaviour
             health.health = health.initHealth;
             health.noHp = false;
         }
-        Place(car);
+        car.GetComponent<Buoyancy>()?.Refloat();
+        var point = Placement(car);
+        if (point != null) Put(car, point.Value, keepSpeed: false);
         car.SetActive(true);
         car.transform.root.gameObject.SetActive(true);
     }
 
-    void Place(GameObject car, bool keepSpeed = false)
+    /// <summary>
+    /// A unit that drowned: its car is lost as a destroyed one is, so it comes back through the same 10 s
+    /// return, after <see cref="DrownedSinkTime"/> seconds in which the player sees it go under.
+    /// </summary>
+    public void Drowned(GameObject car)
     {
-        var point = PlacementFor();
-        if (point == null) return;
+        StartCoroutine(SinkThenReturn(car));
+    }
+
+    /// <summary>Seconds a drowned car stays in view before it is taken away.</summary>
+    public const float DrownedSinkTime = 3f;
+
+    IEnumerator SinkThenReturn(GameObject car)
+    {
+        yield return new WaitForSeconds(DrownedSinkTime);
+        // Taken for a heat level meanwhile (and so already back on the road): nothing to do.
+        if (car.GetComponent<Buoyancy>() is { Drowned: false }) yield break;
+        car.transform.root.gameObject.SetActive(false);
+        StartCoroutine("Respawn", car);
+    }
+
+    void Put(GameObject car, Pose point, bool keepSpeed)
+    {
         var rb = car.GetComponent<Rigidbody>();
-        float speed = keepSpeed && rb != null ? rb.velocity.Length() : 0f;
-        car.transform.SetPositionAndRotation(point.transform.position, point.transform.rotation);
+        car.transform.SetPositionAndRotation(point.position, point.rotation);
         StopBody(car);
-        // A chasing car moved up keeps its pace, now along its new heading, so it is not left behind at once.
-        if (speed > 0f && rb != null) rb.velocity = point.transform.forward * speed;
+        // A chasing car moved up joins the chase at the player's pace when its lane runs the player's way; at
+        // its own speed it would overtake or fall behind and be out of reach again in a moment. Facing the
+        // player it starts from rest, or it would be past the player and gone as quickly.
+        var heading = Vector3.Transform(Vector3.UnitZ, point.rotation);
+        float alongPlayer = Vector3.Dot(heading, PlayerVelocity());
+        if (keepSpeed && rb != null && alongPlayer > 0f) rb.velocity = heading * alongPlayer;
     }
 
     /// <summary>A moved car starts from rest: it must not carry its old speed off in a new direction.</summary>
@@ -139,22 +181,134 @@ public class policePool : Behaviour
     /// <summary>A spawn point this close to a police car that is out is taken: a second car there would be put inside the first.</summary>
     public const float OccupiedRadius = 6f;
 
-    GameObject? PlacementFor()
+    /// <summary>
+    /// Where a unit goes: the closest qualifying spawn point that no other police car stands on. When that
+    /// point lies beyond the distance at which a car is moved again (the free points near the player are
+    /// taken), the nearer taken point is used instead, moved along its road to a free spot.
+    /// </summary>
+    Pose? Placement(GameObject? moving)
     {
         if (player == null) player = GameObject.FindWithTag("Player");
-        var free = FreeSpawns();
-        return GetClosestSpawn(free) ?? GetClosestSpawn(spawns) ?? FallbackSpawn(free.Length > 0 ? free : spawns, player);
+        var others = OtherBodies(moving);
+        var free = others.Count == 0 ? spawns : spawns.Where(s => s != null && IsFree(s.transform.position, others)).ToArray();
+        // Best of all a point the player is driving toward: one left behind a fast car is soon out of the rule again.
+        var lasting = free.Where(s => s != null && Lasting(s.transform)).ToArray();
+        if (lasting.Length > 0 && GetClosestSpawn(lasting) is { } ahead && DistanceToPlayer(ahead.transform.position) <= KeepDistance)
+            return PoseOf(ahead);
+        var pick = GetClosestSpawn(free);
+        if (pick != null && DistanceToPlayer(pick.transform.position) <= KeepDistance) return PoseOf(pick);
+        if (GetClosestSpawn(spawns) is { } taken && DistanceToPlayer(taken.transform.position) <= KeepDistance
+            && AlongRoad(taken, others) is { } shifted)
+            return shifted;
+        if (pick != null) return PoseOf(pick);
+        var fallback = FallbackSpawn(free.Length > 0 ? free : spawns, player);
+        return fallback != null ? PoseOf(fallback) : null;
     }
 
-    GameObject[] FreeSpawns()
+    /// <summary>
+    /// The placement of a unit that fell behind, or none when no placement brings it nearer the player than it
+    /// already is.
+    /// </summary>
+    Pose? EvadePlacement(GameObject car)
+    {
+        var point = Placement(car);
+        if (point == null || player == null) return point;
+        float now = DistanceToPlayer(car.transform.position);
+        float then = DistanceToPlayer(point.Value.position);
+        return then <= KeepDistance || then < now - MeaningfulGain ? point : null;
+    }
+
+    /// <summary>
+    /// A placement must land well inside the distance at which <see cref="hp"/> moves a car again, with room
+    /// for the player driving off in the next moments.
+    /// </summary>
+    public const float KeepDistance = hp.EvadedDistance - 2f;
+    /// <summary>A car beyond every placement near the player is moved only when that gains it this much ground.</summary>
+    public const float MeaningfulGain = 10f;
+
+    /// <summary>Steps along the road, either way, tried from a taken spawn point.</summary>
+    static readonly float[] RoadOffsets = { 8f, -8f, 16f, -16f };
+
+    Pose? AlongRoad(GameObject point, List<Vector3> others)
+    {
+        var p = point.transform.position;
+        var forward = point.transform.forward;
+        foreach (float d in RoadOffsets)
+        {
+            var at = p + forward * d;
+            float toPlayer = DistanceToPlayer(at);
+            if (toPlayer < NearSpawnDistance || toPlayer > KeepDistance || !IsFree(at, others)) continue;
+            return new Pose(at, point.transform.rotation);
+        }
+        return null;
+    }
+
+    /// <summary>Seconds of the player's motion looked ahead when choosing where a unit goes.</summary>
+    public const float LookAhead = 1.5f;
+
+    /// <summary>Faster than this (m/s) the player is chased along its way: a unit put facing it would be passed at once.</summary>
+    public const float CruisingSpeed = 8f;
+
+    Vector3 PlayerVelocity()
+    {
+        var v = player?.GetComponent<Rigidbody>()?.velocity ?? Vector3.Zero;
+        return new Vector3(v.X, 0f, v.Z);
+    }
+
+    /// <summary>A point still near the player in a moment, and for a player on the move one whose lane runs the player's way.</summary>
+    bool Lasting(Transform point)
+    {
+        if (player == null) return false;
+        var v = PlayerVelocity();
+        if (Vector3.Distance(point.position, player.transform.position + v * LookAhead) > KeepDistance) return false;
+        return v.Length() < CruisingSpeed || Vector3.Dot(point.forward, v) > 0f;
+    }
+
+    static Pose PoseOf(GameObject point) => new(point.transform.position, point.transform.rotation);
+
+    float DistanceToPlayer(Vector3 p) => player == null ? 0f : Vector3.Distance(p, player.transform.position);
+
+    static bool IsFree(Vector3 p, List<Vector3> others)
+    {
+        foreach (var b in others)
+            if (Vector3.DistanceSquared(b, p) < OccupiedRadius * OccupiedRadius) return false;
+        return true;
+    }
+
+    /// <summary>The bodies of every police car out, bar the one being placed.</summary>
+    List<Vector3> OtherBodies(GameObject? moving)
     {
         var bodies = new List<Vector3>();
         foreach (var list in new[] { cruisers, advancedCruisers, rhinos, corvettes })
             foreach (var u in list)
-                if (u != null && u.activeInHierarchy && u.transform.childCount > 0 && u.transform.GetChild(0).gameObject.activeSelf)
-                    bodies.Add(u.transform.GetChild(0).position);
-        if (bodies.Count == 0) return spawns;
-        return spawns.Where(s => s != null && !bodies.Any(b => Vector3.DistanceSquared(b, s.transform.position) < OccupiedRadius * OccupiedRadius)).ToArray();
+                if (u != null && u.activeInHierarchy && u.transform.childCount > 0)
+                {
+                    var body = u.transform.GetChild(0).gameObject;
+                    if (body.activeSelf && body != moving) bodies.Add(body.transform.position);
+                }
+        return bodies;
+    }
+
+    // ---- how often units are moved ------------------------------------------------------------------------
+
+    /// <summary>Window over which <see cref="mostMovesInWindow"/> counts the moves of one unit.</summary>
+    public const float MoveWindow = 3f;
+    /// <summary>Seconds after a move in which the same unit is not moved again.</summary>
+    public const float SettleTime = 1.6f;
+    /// <summary>Units moved because they fell behind, over the run.</summary>
+    public int evadeMoves;
+    /// <summary>The most times one unit was moved within <see cref="MoveWindow"/> seconds.</summary>
+    public int mostMovesInWindow;
+    [NonCopied] readonly Dictionary<GameObject, Queue<float>> recentMoves = new();
+
+    void LogMove(GameObject car)
+    {
+        evadeMoves++;
+        if (!recentMoves.TryGetValue(car, out var times)) recentMoves[car] = times = new Queue<float>();
+        float now = Time.time;
+        times.Enqueue(now);
+        while (times.Count > 0 && times.Peek() < now - MoveWindow) times.Dequeue();
+        mostMovesInWindow = Math.Max(mostMovesInWindow, times.Count);
     }
 
     /// <summary>

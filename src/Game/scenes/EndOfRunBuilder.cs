@@ -75,6 +75,8 @@ public static class EndOfRunBuilder
     static void BuildPanel(Transform root, GameObject hub, EndOfRun end)
     {
         var window = Group(root, "End Of Run Panel");
+        // While the panel is up nothing of the run beneath it may be clicked.
+        window.AddComponent<ModalPanel>();
         Fill(window.transform, "Dimmer", new Color(0f, 0f, 0f, 0.5f));
         var panel = Panel(window.transform, "Panel", Anchors.Center, Vector2.Zero, new Vector2(1240f, 900f), new Color(0.05f, 0.06f, 0.08f, 0.92f));
         var p = panel.transform;

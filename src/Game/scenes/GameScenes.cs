@@ -10,6 +10,8 @@ public static class GameScenes
 {
     public const string GarageScene = "CarSelectionScene";
     public const string PursuitScene = "pursuitScene";
+    /// <summary>The guided tutorial: the city with the lessons over it.</summary>
+    public const string TutorialScene = "tutorialScene";
 
     public static void Register(World world) => Register(world.Scenes);
 
@@ -18,5 +20,6 @@ public static class GameScenes
     {
         scenes.Register(GarageScene, GarageSceneBuilder.Build);
         scenes.Register(PursuitScene, PursuitSceneBuilder.Build);
+        scenes.Register(TutorialScene, TutorialSceneBuilder.Build);
     }
 }

@@ -53,8 +53,13 @@ public static class GarageSceneBuilder
 
         BuildCamera();
         var ui = BuildUi(cars, displays);
+        var tuning = GarageTuning.Load();
 
+        // Built switched off, so that nothing on it wakes before it is wired; the display cars likewise
+        // wait for the chooser to show the selected one.
         var hub = new GameObject("GameMaster") { tag = "GameMaster" };
+        hub.SetActive(false);
+        foreach (var car in displays) car.SetActive(false);
         var chooser = hub.AddComponent<SelectUnlockedCar>();
         chooser.cars = displays;
         chooser.nextButton = ui.next.gameObject;
@@ -67,6 +72,10 @@ public static class GarageSceneBuilder
         money.moneyText = ui.money;
         var leave = hub.AddComponent<Resrtart>();
 
+        var machine = GarageVendingBuilder.Build(hub, ui.screen.transform, tuning, displays);
+        var paint = PaintShopBuilder.Build(hub, ui.screen.transform, tuning, displays);
+        var extras = GarageExtrasBuilder.Build(hub, ui.canvas, ui.screen, ui.moneyPanel, tuning, () => TutorialLauncher.Start(hub));
+
         ui.next.onClick.AddListener(chooser.NextCar);
         ui.back.onClick.AddListener(chooser.PreviousCar);
         ui.select.onClick.AddListener(() =>
@@ -78,7 +87,22 @@ public static class GarageSceneBuilder
         ui.quit?.onClick.AddListener(leave.OnExit);
 
         ui.info.chooser = chooser;
-        ui.keys.chooser = chooser;
+        var keys = ui.keys;
+        keys.chooser = chooser;
+        keys.machine = machine.machine;
+        keys.shop = paint.shop;
+        keys.extras = extras.panel;
+        keys.closeExtras = extras.close;
+        keys.openExtras = extras.open;
+        keys.tutorial = extras.tutorial;
+        keys.modals = new[] { extras.panel, extras.ratePrompt, extras.welcome };
+
+        var clicks = MenuClicks.Create(hub.transform);
+        MenuClicks.Wire(ui.canvas.gameObject, clicks, ui.next, ui.back);
+        hub.SetActive(true);
+
+        // --bot: buys and opens a box when the money suffices, then drives the newest car.
+        GarageBot.AttachIfRequested(hub);
     }
 
     static void BuildCamera()
@@ -93,12 +117,14 @@ public static class GarageSceneBuilder
         go.AddComponent<AudioListener>();
     }
 
-    sealed record Ui(Button next, Button back, Button select, Button? quit, Text money, GarageCarInfo info, GarageKeyboard keys);
+    sealed record Ui(Transform canvas, GameObject screen, GameObject moneyPanel, Button next, Button back, Button select, Button? quit, Text money, GarageCarInfo info, GarageKeyboard keys);
 
     static Ui BuildUi(IReadOnlyList<CarSpec> cars, GameObject[] displays)
     {
         var canvas = Canvas("Garage UI");
-        var root = canvas.transform;
+        // Everything of the showroom screen sits in one group, which the welcome and the rating prompt cover.
+        var screen = Group(canvas.transform, "Garage Screen");
+        var root = screen.transform;
 
         Label(root, "Title", "GARAGE", Anchors.TopLeft, new Vector2(48f, -36f), new Vector2(520f, 90f), HeadingSize, TextAnchor.MiddleLeft, AccentColor, bold: true);
         Label(root, "Subtitle", "Pick your ride", Anchors.TopLeft, new Vector2(50f, -116f), new Vector2(520f, 50f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor);
@@ -129,7 +155,7 @@ public static class GarageSceneBuilder
         info.ownedText = owned;
         info.details = cars.Select(Details).ToArray();
         var keys = canvas.gameObject.AddComponent<GarageKeyboard>();
-        return new Ui(next, back, select, quit, money, info, keys);
+        return new Ui(canvas.transform, screen, moneyPanel.gameObject, next, back, select, quit, money, info, keys);
     }
 
     /// <summary>The caption line of figures: top speed, driven wheels and mass.</summary>

@@ -71,6 +71,7 @@ public static class HudBuilder
         start?.onClick.AddListener(scores.StartClocks);
 
         SessionReport.Register(world);
+        EscalationReport.Register(world);
         // --bot: the autopilot that starts the run, drives and goes for the police (demos, tests, benchmarks).
         PursuitBot.AttachIfRequested(world);
         return hud;

@@ -29,6 +29,7 @@ public static class PoliceBuilder
         var table = PoliceHeatTable.Load();
 
         var templates = PoliceTemplates.BuildAll(world, catalog);
+        hub.AddComponent<HazardCounts>();
         var pool = hub.AddComponent<policePool>();
         pool.cruiser = templates[0];
         pool.advancedCruiser = templates[1];

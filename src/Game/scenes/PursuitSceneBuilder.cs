@@ -25,7 +25,7 @@ public static class PursuitSceneBuilder
     /// <summary>The windows and controls of the pursuit UI.</summary>
     public sealed record PursuitUi(Canvas canvas, GameObject prePlayWindow, Button startButton, GameObject inPlayWindow,
         Button garageButton, Button restartButton, GameObject touchControls, EventTrigger steerLeft, EventTrigger steerRight,
-        EventTrigger nitroLeft, EventTrigger nitroRight, EventTrigger resetCar, Image fadeImage);
+        EventTrigger nitroLeft, EventTrigger nitroRight, EventTrigger resetCar, Image fadeImage, TouchControlsBuilder.TouchControls touchKit);
 
     /// <summary>The scene registration's builder.</summary>
     public static void Build(World world) => BuildParts(world);
@@ -42,6 +42,7 @@ public static class PursuitSceneBuilder
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
         HudBuilder.Build(world, hub);
+        TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, Application.isMobilePlatform);
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
@@ -95,16 +96,9 @@ public static class PursuitSceneBuilder
 
         // In play: the HUD and, on phones, the touch controls; shown once the run starts.
         var inPlay = Group(root, "In-Play Window");
-        var touch = Group(inPlay.transform, "Touch Controls");
-        var steerLeft = HoldButton(touch.transform, "Steer Left", "\u25C0", Anchors.BottomLeft, new Vector2(60f, 60f), new Vector2(220f, 220f));
-        var steerRight = HoldButton(touch.transform, "Steer Right", "\u25B6", Anchors.BottomLeft, new Vector2(320f, 60f), new Vector2(220f, 220f));
-        var nitroLeft = HoldButton(touch.transform, "Nitro Left", "N2O", Anchors.Left, new Vector2(60f, 40f), new Vector2(170f, 170f), ButtonStyle.Accent);
-        var nitroRight = HoldButton(touch.transform, "Nitro Right", "N2O", Anchors.BottomRight, new Vector2(-60f, 60f), new Vector2(220f, 220f), ButtonStyle.Accent);
-        var reset = HoldButton(inPlay.transform, "Reset Car", "RESET", Anchors.Bottom, new Vector2(0f, 60f), new Vector2(260f, 130f), ButtonStyle.Primary, entries: 1);
-        reset.gameObject.SetActive(false);
-        touch.SetActive(phone);
+        var kit = TouchControlsBuilder.Build(inPlay.transform, phone);
         if (!phone)
-            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SPACE  handbrake     R  flip     +/-  zoom", Anchors.Bottom,
+            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SHIFT  nitro     SPACE  handbrake     R  flip     +/-  zoom", Anchors.Bottom,
                 new Vector2(0f, 22f), new Vector2(1500f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
         inPlay.SetActive(false);
 
@@ -122,7 +116,8 @@ public static class PursuitSceneBuilder
         var restart = Button(menu.transform, "Restart Button", "RESTART", Anchors.TopRight, new Vector2(-40f, -36f), new Vector2(230f, 84f), ButtonStyle.Danger, fontSize: SmallSize + 2);
 
         var fade = FadeImage();
-        return new PursuitUi(canvas, prePlay, start, inPlay, garage, restart, touch, steerLeft, steerRight, nitroLeft, nitroRight, reset, fade);
+        return new PursuitUi(canvas, prePlay, start, inPlay, garage, restart, kit.root, kit.steerLeft, kit.steerRight, kit.nitroLeft,
+            kit.nitroRight, kit.resetCar, fade, kit);
     }
 
     static GameObject Hub(World world, PursuitUi ui, GameObject rig)
@@ -141,6 +136,8 @@ public static class PursuitSceneBuilder
         refs.nitroLeft = ui.nitroLeft;
         refs.nitroRight = ui.nitroRight;
         refs.ResetCar = ui.resetCar;
+        refs.steeringSlider = ui.touchKit.steeringSlider;
+        refs.speedSlider = ui.touchKit.speedSlider;
         hub.AddComponent<OnDeath>();
 
         var fade = hub.AddComponent<ScreenFade>();
@@ -157,6 +154,9 @@ public static class PursuitSceneBuilder
         var gate = hub.AddComponent<StartToPlay>();
         gate.firstPressButton = ui.startButton.gameObject;
         gate.prePlayWindow = ui.prePlayWindow;
+        // On a phone the engine waits for this first press.
+        var first = ui.startButton.gameObject.AddComponent<FirstPress>();
+        ui.startButton.onClick.AddListener(first.OnClick);
         hub.AddComponent<targetFrameRate>().frameRateBoost = true;
 
         // A tap on the start button does what W does through the gate: close the window and open the run.

@@ -22,6 +22,8 @@ public class Airtime : Behaviour
     float bestAirTimeValue;
     float currentBestAirtime;
     bool grounded;
+    // A car is placed a little above its spawn point and drops onto its wheels: that drop is not a flight.
+    bool touchedDown;
     public float currTime;
     public bool hideUi;
     /// <summary>Airtime is not measured (the run is over).</summary>
@@ -60,6 +62,8 @@ public class Airtime : Behaviour
     {
         // Without a wheel to ask, the car counts as on the ground.
         bool airborne = suspensionScript != null && !suspensionScript.isGrounded && !grounded;
+        if (!airborne) touchedDown = true;
+        if (!touchedDown) return;
         if (airborne)
         {
             airtimeValue += Time.deltaTime;

@@ -162,8 +162,9 @@ public class PlayerBustedManager : Behaviour
             airtimeScript.enabled = false;
             airtimeScript.inWater = true;
         }
-        // The nitro's sound and lock-out and the engine sound's pitch control plug in here with the nitro
-        // and the car audio.
+        nitroScript?.DisableSound();
+        if (engineAudioScript != null) engineAudioScript.editPitch = false;
+        if (nitroScript != null) nitroScript.canUseNitro = false;
         currTimeToEnableUi += Time.unscaledDeltaTime;
     }
 

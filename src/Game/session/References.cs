@@ -23,6 +23,9 @@ public class References : Behaviour
     public EventTrigger? steerLeft;
     public EventTrigger? steerRight;
     public EventTrigger? ResetCar;
+    /// <summary>The sliders of the touch scheme without auto-forward.</summary>
+    public Slider? steeringSlider;
+    public Slider? speedSlider;
     /// <summary>The banner shown during the end-of-run delay.</summary>
     public GameObject? bustedText;
     public GameObject? newBestAirtimeIcon;
@@ -36,4 +39,25 @@ public class References : Behaviour
     public Text? bestAirTimeUi;
     /// <summary>The street-event countdown display.</summary>
     public GameObject? EventTimeCounter;
+
+    /// <summary>
+    /// Binds the touch buttons to <paramref name="inp"/>. Entries are replaced at fixed positions, not added,
+    /// so a car made later takes the buttons over from an earlier one. The reset acts when the finger lifts.
+    /// </summary>
+    public void SetSteeringEvents(TouchInputs inp)
+    {
+        ArgumentNullException.ThrowIfNull(inp);
+        Bind(steerLeft, inp.LeftDwon, inp.LeftUp);
+        Bind(steerRight, inp.RightDwon, inp.RightUp);
+        Bind(nitroLeft, inp.NitroDown, inp.NitroUp);
+        Bind(nitroRight, inp.NitroDown, inp.NitroUp);
+        ResetCar?.SetEntry(0, new EventTrigger.Entry(EventTriggerType.PointerUp, inp.ResetCarDown));
+    }
+
+    static void Bind(EventTrigger? trigger, Action down, Action up)
+    {
+        if (trigger == null) return;
+        trigger.SetEntry(0, new EventTrigger.Entry(EventTriggerType.PointerDown, down));
+        trigger.SetEntry(1, new EventTrigger.Entry(EventTriggerType.PointerUp, up));
+    }
 }

@@ -124,6 +124,7 @@ public static class CarTemplates
         fovSpeed.sensitivity = 0.5f;
         fovSpeed.curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         root.AddComponent<FallUndergroundFix>();
+        PlayerCarKit.AddTo(root, s, CarCatalog.Load());
         // The parts that end and score a run (busted, airtime, water) are the session's.
         SessionCarParts.AddTo(root);
         return root;

@@ -107,6 +107,9 @@ public static class PoliceTemplates
         health.heavySmokes = Smoke(body.transform, "Heavy Smoke", bonnet, new Color(0.1f, 0.1f, 0.1f, 0.75f), 28f, 1.3f);
         health.explosion = Explosion(body.transform, health, s);
 
+        // In the river the car is lost: its controller goes, and the pool sends it back.
+        body.AddComponent<Buoyancy>().UpwardForce = u.upwardForce;
+
         // ---- siren --------------------------------------------------------------------------------------
         var siren = body.AddComponent<AudioSource>();
         siren.clip = SoundBank.Get(u.siren);

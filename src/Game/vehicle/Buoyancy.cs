@@ -5,7 +5,8 @@ namespace Pursuit.Game;
 /// <summary>
 /// Water on a car: thick (drag 10) while inside a volume tagged "WaterTrigger", with a lift along the car's
 /// up axis, and the end of the car the first time it gets wet: the player's car is wrecked, a police car
-/// loses its controller.
+/// loses its controller, and the police pool takes the sunk car away and sends it back as it does a
+/// destroyed one.
 /// </summary>
 public class Buoyancy : Behaviour
 {
@@ -22,6 +23,8 @@ public class Buoyancy : Behaviour
     [NonCopied] carai? carAiScript;
 
     public bool IsInWater => isInWater;
+    /// <summary>A police car that has been in the water and not yet come back from the pool.</summary>
+    public bool Drowned => flag && !isPlayer;
 
     protected override void Start()
     {
@@ -50,7 +53,24 @@ public class Buoyancy : Behaviour
         if (rb != null) rb.AddRelativeForce(transform.up * UpwardForce, ForceMode.Acceleration);
         if (flag) return;
         if (isPlayer) { if (bustedManager != null) bustedManager.wrecked = true; }
-        else if (carAiScript != null) carAiScript.enabled = false;
+        else
+        {
+            if (carAiScript != null) carAiScript.enabled = false;
+            GameObject.FindWithTag("GameMaster")?.GetComponent<policePool>()?.Drowned(gameObject);
+        }
         flag = true;
+    }
+
+    /// <summary>
+    /// A police car back from the pool after drowning: dry, and driving again. The player's car is never
+    /// refloated; its wreck stands for the run.
+    /// </summary>
+    public void Refloat()
+    {
+        if (isPlayer) return;
+        isInWater = false;
+        flag = false;
+        if (rb != null) rb.drag = 0f;
+        if (carAiScript != null) carAiScript.enabled = true;
     }
 }

@@ -7,7 +7,7 @@ public class CommandLineTests
     static readonly string[] AllOptions =
     {
         "--scene", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--phone", "--headless",
-        "--frames", "--fixed-frame-time", "--screenshot", "--bot", "--report", "--record", "--replay",
+        "--frames", "--fixed-frame-time", "--screenshot", "--bot", "--report", "--frame-cap", "--record", "--replay",
     };
 
     [Fact]
@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--fixed-frame-time 0", "--fixed-frame-time")]
     [InlineData("--fixed-frame-time soon", "soon")]
     [InlineData("--seed 1.5", "1.5")]
+    [InlineData("--frame-cap 0", "--frame-cap")]
+    [InlineData("--frame-cap fast", "fast")]
     [InlineData("--scene moon", "moon")]
     [InlineData("--warp-speed", "--warp-speed")]
     public void A_bad_value_is_a_clear_message_and_exit_code_2(string args, string mentioned)

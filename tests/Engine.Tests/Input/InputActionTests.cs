@@ -52,7 +52,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void The_strongest_binding_wins_and_sticks_and_triggers_feed_the_same_action()
+    public void Sticks_triggers_and_keys_feed_the_same_action_and_a_dead_zone_trigger_counts_as_released()
     {
         using var w = MakeWorld();
         var dev = InputDevices.Of(w);
@@ -74,6 +74,50 @@ public class InputActionTests
         w.Tick(Dt);
 
         Assert.Equal(new[] { "performed (0, 1)", "canceled (0, 0)", "performed (-1, 0)" }, log);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f, 1f, 1f)]          // stick steers, right trigger throttles: both at once
+    [InlineData(-1f, 1f, 0f, -1f, 1f)]
+    [InlineData(-1f, 0f, 1f, -1f, -1f)]       // stick left, brake trigger: reversing while steering
+    [InlineData(0f, 1f, 0f, 0f, 1f)]          // a stick at rest leaves the trigger alone
+    public void A_gamepad_steers_with_the_stick_and_throttles_with_the_triggers_together(
+        float stickX, float rightTrigger, float leftTrigger, float steer, float throttle)
+    {
+        using var w = MakeWorld();
+        var dev = InputDevices.Of(w);
+        dev.GamepadConnectedLive = true;
+        var move = DrivingActions.Create()[DrivingActions.Movement];
+        move.Enable();
+
+        dev.SetGamepadAxis(GamepadAxis.LeftStickX, stickX);
+        dev.SetGamepadAxis(GamepadAxis.RightTrigger, rightTrigger);
+        dev.SetGamepadAxis(GamepadAxis.LeftTrigger, leftTrigger);
+        w.Tick(Dt);
+
+        var v = move.ReadValue<Vector2>();
+        Assert.Equal(steer, v.X, 0.02f);
+        Assert.Equal(throttle, v.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Keyboard_and_pad_on_different_axes_combine_and_on_the_same_axis_the_stronger_holds()
+    {
+        using var w = MakeWorld();
+        var dev = InputDevices.Of(w);
+        dev.GamepadConnectedLive = true;
+        var move = DrivingActions.Create()[DrivingActions.Movement];
+        move.Enable();
+
+        dev.SetKey(KeyCode.W, true);                         // keyboard throttle
+        dev.SetGamepadAxis(GamepadAxis.LeftStickX, 1f);      // pad steering
+        w.Tick(Dt);
+        Assert.Equal(new Vector2(1, 1), move.ReadValue<Vector2>());
+
+        dev.SetGamepadAxis(GamepadAxis.LeftStickX, 0.4f);    // a light stick does not cancel the D key
+        dev.SetKey(KeyCode.D, true);
+        w.Tick(Dt);
+        Assert.Equal(new Vector2(1, 1), move.ReadValue<Vector2>());
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public class LayoutAndHitTests
         var (badge, _, _) = Build(f);
         f.Frame();
         f.platform.SetResolution(1280, 720, false);
+        f.platform.EndFrame();          // as the host does once the frame is drawn
         f.Frame();
         AssertRect(new Rect(1133.33f, 640, 133.33f, 66.67f), badge.screenRect);
     }

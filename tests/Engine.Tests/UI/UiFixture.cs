@@ -16,6 +16,7 @@ public sealed class UiFixture : IDisposable
         world = new World(1) { RethrowComponentErrors = true };
         world.MakeCurrent();
         platform.SetResolution(width, height, false);
+        platform.EndFrame();
         world.SetService<IPlatformHost>(platform);
         devices = InputDevices.Of(world);
         canvas = UIFactory.CreateCanvas();
@@ -26,6 +27,7 @@ public sealed class UiFixture : IDisposable
     public void Resize(int width, int height)
     {
         platform.SetResolution(width, height, false);
+        platform.EndFrame();
         UISystem.Of(world).Layout();
     }
 

@@ -15,7 +15,7 @@ public class GameFlowTests
         using var w = new World(21) { RethrowComponentErrors = true };
         w.MakeCurrent();
         GameScenes.Register(w);
-        Assert.Equal(new[] { GameScenes.GarageScene, GameScenes.PursuitScene }, w.Scenes.Names);
+        Assert.Equal(new[] { GameScenes.GarageScene, GameScenes.PursuitScene, GameScenes.TutorialScene }, w.Scenes.Names);
 
         GarageFixture.Unlock("toyoda supro");
         w.LoadSceneNow(w.Scenes[0].name);

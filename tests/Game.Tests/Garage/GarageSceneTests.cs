@@ -115,7 +115,11 @@ public class GarageSceneTests
     [Fact]
     public void The_keyboard_browses_and_drives()
     {
-        using var s = new Scene(() => GarageFixture.Unlock("fiad punto"));
+        using var s = new Scene(() =>
+        {
+            GarageFixture.Unlock("fiad punto");
+            Prefs.SetInt(PlayerPrefsKeys.FirstTutorial, 1);
+        });
         var keys = InputDevices.Of(s.world);
         s.world.RunSeconds(3f); // the reveal
         keys.TapKey(KeyCode.RightArrow);

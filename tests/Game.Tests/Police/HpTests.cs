@@ -125,7 +125,8 @@ public class HpTests
     {
         var rig = new PoliceRig();
         rig.AddPlayerBox(new Vector3(0, 0.01f, 0));
-        var spawns = rig.AddSpawnPoints(new Vector3(60, 0.5f, 60));
+        // Within the 35 m rule, so a car put there stays put.
+        var spawns = rig.AddSpawnPoints(new Vector3(0, 0.5f, -30));
         rig.hub.AddComponent<policePool>();
         rig.onDeath.dead = runEnded;
         var unit = rig.AddMiniUnit(new Vector3(distance, 0.6f, 0), 80000f);

@@ -98,8 +98,8 @@ public class PolicePoolTests
         Assert.Equal(points[0].transform.position, unit.body.transform.position);
         Assert.Equal(points[0].transform.rotation, unit.body.transform.rotation);
         Assert.Equal(30000f, unit.health.health);
-        // It keeps its pace, along its new heading rather than sliding off in its old direction.
-        Assert.True(Vector3.Distance(points[0].transform.forward * 4f, unit.rb.velocity) < 1e-3f, $"velocity {unit.rb.velocity}");
+        // The player stands still, so it starts from rest rather than sliding off in its old direction.
+        Assert.Equal(Vector3.Zero, unit.rb.velocity);
         Assert.Equal(Vector3.Zero, unit.rb.angularVelocity);
 
         unit.body.transform.position = new Vector3(50, 0.5f, 50);

@@ -39,6 +39,23 @@ public class AirtimeTests : IDisposable
     }
 
     [Fact]
+    public void The_drop_from_the_spawn_point_onto_the_wheels_is_not_a_flight()
+    {
+        using var dropped = new SessionRig();
+        dropped.wheel.isGrounded = false;                  // placed above the road, falling
+        dropped.Frames(30, Step);
+        Assert.Equal("", dropped.refs.airtimeUi!.text);
+        dropped.wheel.isGrounded = true;
+        dropped.Frames(10, Step);
+        dropped.airtime.OnDeath();
+        Assert.Equal(0f, dropped.airtime.BestAirtimeValue);
+
+        dropped.wheel.isGrounded = false;                  // a real jump after touching down counts
+        dropped.Frames(25, Step);
+        Assert.Equal("Airtime : 0.5S.", dropped.refs.airtimeUi!.text);
+    }
+
+    [Fact]
     public void Two_short_hops_add_up_to_one_label()
     {
         Fly(0.08f);
