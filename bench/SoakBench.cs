@@ -59,13 +59,16 @@ public sealed class SoakBench : IBenchmark
         Stats.Print(output, "rss_mb_last", last.RssMb);
         Stats.Print(output, "managed_mb_first", first.ManagedMb);
         Stats.Print(output, "managed_mb_last", last.ManagedMb);
+        // What the collector holds from the system, live objects or not: the part of the resident memory it owns.
+        Stats.Print(output, "gc_committed_mb_first", first.CommittedMb);
+        Stats.Print(output, "gc_committed_mb_last", last.CommittedMb);
         output.WriteLine($"objects_first: {first.Objects}");
         output.WriteLine($"objects_last: {last.Objects}");
         Stats.Print(output, "wall_seconds", soak.Wall.Elapsed.TotalSeconds);
         Stats.Print(output, "ratio", last.RssMb / first.RssMb);
     }
 
-    public readonly record struct Sample(double RssMb, double ManagedMb, int Objects);
+    public readonly record struct Sample(double RssMb, double ManagedMb, double CommittedMb, int Objects);
 
     /// <summary>Ends each run, samples at its panel and presses restart, until enough runs are done.</summary>
     sealed class Soak(int runs, int runSeconds)
@@ -99,7 +102,8 @@ public sealed class SoakBench : IBenchmark
             GC.WaitForPendingFinalizers();
             GC.Collect();
             using var self = Process.GetCurrentProcess();
-            return new Sample(self.WorkingSet64 / (1024.0 * 1024.0), GC.GetTotalMemory(false) / (1024.0 * 1024.0), world.SceneObjects.Count);
+            const double Mb = 1024.0 * 1024.0;
+            return new Sample(self.WorkingSet64 / Mb, GC.GetTotalMemory(false) / Mb, GC.GetGCMemoryInfo().TotalCommittedBytes / Mb, world.SceneObjects.Count);
         }
     }
 
