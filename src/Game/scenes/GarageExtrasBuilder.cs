@@ -92,7 +92,7 @@ internal static class GarageExtrasBuilder
         if (graphics?.adjuster.transform.Find("Graphics Button")?.gameObject.GetComponent<Button>() is { } gfx)
         {
             gfx.transform.SetParent(p, false);
-            gfx.rectTransform.Place(Anchors.Top, new Vector2(0f, -540f), new Vector2(340f, 90f));
+            gfx.rectTransform.Place(Anchors.Top, new Vector2(0f, -526f), new Vector2(340f, 80f));
         }
         var close = Button(p, "Close Extras Button", keys ? "CLOSE [ESC]" : "CLOSE", Anchors.Bottom, new Vector2(0f, 30f), new Vector2(340f, 96f), ButtonStyle.Neutral);
         group.SetActive(false);
