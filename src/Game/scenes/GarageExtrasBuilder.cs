@@ -87,13 +87,8 @@ internal static class GarageExtrasBuilder
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) Apply();
         });
 
-        // The graphics settings open from the row between the code entry and the close button: the graphics
-        // panel's own button moves here, off the showroom.
-        if (graphics?.adjuster.transform.Find("Graphics Button")?.gameObject.GetComponent<Button>() is { } gfx)
-        {
-            gfx.transform.SetParent(p, false);
-            gfx.rectTransform.Place(Anchors.Top, new Vector2(0f, -526f), new Vector2(340f, 80f));
-        }
+        // The graphics settings open from the row between the code entry and the close button.
+        if (graphics != null) GraphicsPanelBuilder.AddOpenButton(p, graphics, new Vector2(0f, 150f), new Vector2(340f, 80f));
         var close = Button(p, "Close Extras Button", keys ? "CLOSE [ESC]" : "CLOSE", Anchors.Bottom, new Vector2(0f, 30f), new Vector2(340f, 96f), ButtonStyle.Neutral);
         group.SetActive(false);
         return (group, close, field);
