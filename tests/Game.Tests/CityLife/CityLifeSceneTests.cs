@@ -30,7 +30,9 @@ public class CityLifeSceneTests
     static object? Report(World world, string key) => RunReport.Of(world).Entries.Single(e => e.key == key).value();
 
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void After_a_minute_of_the_bot_the_streets_are_full_and_no_traffic_car_is_stuck_or_off_the_road(int seed)
     {
         using var world = Load(seed);
