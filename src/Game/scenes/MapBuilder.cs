@@ -41,8 +41,8 @@ public static class MapBuilder
         plane.transform.position = new Vector3(0f, -120f, 0f);
 
         var (mapUi, view, close) = MapScreen(camera, picture, hub);
-        var open = Button(refs?.uiWindow?.transform ?? mapUi.transform.parent!, "Map Button", "MAP", Anchors.TopRight, new Vector2(-540f, -36f),
-            new Vector2(200f, 84f), ButtonStyle.Primary, fontSize: SmallSize + 2);
+        var open = Button(refs?.uiWindow?.transform ?? mapUi.transform.parent!, "Map Button", "MAP", Anchors.TopRight, new Vector2(-286f, -132f),
+            new Vector2(200f, 70f), ButtonStyle.Primary, fontSize: SmallSize);
 
         var map = hub.AddComponent<MiniMapSystem>();
         map.mapCamera = camera.gameObject;
