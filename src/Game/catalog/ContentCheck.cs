@@ -17,6 +17,7 @@ public static class ContentCheck
         ("city.json", () => CityConfig.Load()),
         (SessionTuning.FileName, () => SessionTuning.Load()),
         (GarageTuning.FileName, () => GarageTuning.Load()),
+        (EventsTuning.FileName, () => EventsTuning.Load()),
     };
 
     /// <summary>Throws <see cref="InvalidDataException"/> naming the first file that cannot be used.</summary>
