@@ -36,6 +36,7 @@ public static class DesktopHost
         UiRenderer? ui = null;
         WorldTextRenderer? worldText = null;
         SceneHooks? scene = null;
+        AudioRecorder? recorder = null;
         var frameMs = new List<double>();
         var wall = Stopwatch.StartNew();
         string? screenshotSaved = null;
@@ -52,8 +53,10 @@ public static class DesktopHost
             devices.touchSupported = o.Phone;
             tape = RunTape.Start(o, world, devices, seed, first);
             RaylibDevices? poll = null;
+            if (o.AudioOut != null) recorder = AudioRecorder.Open(o.AudioOut);
             if (window == null)
             {
+                recorder?.DriveMixer(world);
                 var platform = new HeadlessPlatform();
                 if (o.Phone) platform.Platform = RuntimePlatform.Android;
                 platform.SetResolution(o.Width, o.Height, o.Fullscreen);
@@ -68,7 +71,7 @@ public static class DesktopHost
                 var fonts = new UiFonts();
                 ui = new UiRenderer(fonts);
                 worldText = new WorldTextRenderer(fonts);
-                scene = new SceneHooks(world);
+                scene = new SceneHooks(world, recorder);
                 o.OnRenderer?.Invoke(scene.Renderer);
                 Log.Info($"window {window.Width}x{window.Height}, UI font: {fonts.Source}");
             }
@@ -107,6 +110,7 @@ public static class DesktopHost
                 var tickStart = Stopwatch.GetTimestamp();
                 float tickDt = frame == 0 && window != null && o.FixedFrameTime == null ? DefaultFrameTime : dt;
                 world.Tick(tape?.FrameTime(frame, tickDt) ?? tickDt);
+                recorder?.AfterFrame(world.Clock.unscaledDeltaTime);
 
                 if (window != null && !world.QuitRequested)
                 {
@@ -139,6 +143,11 @@ public static class DesktopHost
         finally
         {
             scene?.Dispose();
+            if (recorder != null)
+            {
+                recorder.Dispose();
+                Log.Info($"sound recorded: {recorder.Path} ({recorder.FramesWritten / (double)AudioMixer.SampleRate:0.0} s)");
+            }
             ui?.Dispose();
             tape?.Dispose();
             world.Dispose();                 // writes the save

@@ -54,16 +54,18 @@ public sealed class CommandLine
     public readonly Option<string?> Record = new("--record") { Description = "Record the run's input, frame by frame, to FILE (the bot's runs too)", HelpName = "FILE" };
     public readonly Option<string?> Replay = new("--replay") { Description = "Play a recorded run back, headless or in a window; it starts as the recorded run started and ends where it ended", HelpName = "FILE" };
 
+    public readonly Option<string?> AudioOut = new("--audio-out") { Description = "Record the run's sound to FILE.wav (44.1 kHz, 16-bit stereo), also headless", HelpName = "FILE" };
+
     public RootCommand Root { get; }
 
     public CommandLine()
     {
-        foreach (var o in new[] { Scene, DataDir, Screenshot, Report, Record, Replay })
+        foreach (var o in new[] { Scene, DataDir, Screenshot, Report, Record, Replay, AudioOut })
         {
             var name = o.Name;
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{name} needs a value"); });
         }
-        foreach (var o in new[] { Screenshot, Report, Record })
+        foreach (var o in new[] { Screenshot, Report, Record, AudioOut })
         {
             var name = o.Name;
             o.Validators.Add(r =>
@@ -87,6 +89,7 @@ public sealed class CommandLine
         {
             if (r.GetResult(Record) != null && r.GetResult(Replay) != null) r.AddError("--record and --replay cannot be used together");
         });
+        Root.Options.Add(AudioOut);
     }
 
     /// <summary>A whole-number option whose bad values are plain messages, not parser exceptions.</summary>
@@ -128,6 +131,7 @@ public sealed class CommandLine
             Screenshot = p.GetValue(Screenshot),
             Bot = p.GetValue(Bot),
             Report = p.GetValue(Report),
+            AudioOut = p.GetValue(AudioOut),
             FrameCap = p.GetValue(FrameCap),
             Record = p.GetValue(Record),
         };

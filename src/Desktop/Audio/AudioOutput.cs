@@ -31,6 +31,9 @@ public sealed class AudioOutput : IDisposable
         buffer = new float[bufferFrames * AudioMixer.Channels];
     }
 
+    /// <summary>Gets a copy of every buffer sent to the device.</summary>
+    public AudioRecorder? Recorder { get; set; }
+
     /// <summary>True while sound goes to a device.</summary>
     public bool IsActive => streamLoaded;
 
@@ -93,6 +96,7 @@ public sealed class AudioOutput : IDisposable
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
         {
             mixer!.Mix(buffer);
+            Recorder?.Write(buffer);
             fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, bufferFrames);
         }
     }

@@ -15,7 +15,7 @@ internal sealed class PostChain : IDisposable
 {
     readonly FullscreenTriangle quad;
     readonly GlState state;
-    readonly GlProgram bright, down, up, ao, composite;
+    readonly GlProgram bright, down, up, ao, composite, vignette;
     RenderTarget? scene, aoTarget;
     readonly List<RenderTarget> bloom = new();
     int width, height;
@@ -32,6 +32,35 @@ internal sealed class PostChain : IDisposable
         up = new GlProgram("bloom up", ShaderSources.FullscreenVertex, ShaderSources.UpFragment);
         ao = new GlProgram("ambient occlusion", ShaderSources.FullscreenVertex, ShaderSources.AoFragment);
         composite = new GlProgram("composite", ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
+        vignette = new GlProgram("vignette", ShaderSources.FullscreenVertex, ShaderSources.VignetteFragment);
+    }
+
+    /// <summary>Only the vignette is on: it can darken the back buffer in place.</summary>
+    public static bool VignetteOnly(in ResolvedPostProcess p) => p.vignette && !p.bloom && !p.ambientOcclusion && !p.grading;
+
+    /// <summary>Darkens the edges of what the back buffer holds (see <see cref="VignetteOnly"/>).</summary>
+    public void ApplyVignetteInPlace(in ResolvedPostProcess p, int outWidth, int outHeight)
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, outWidth, outHeight);
+        state.DepthTest(false);
+        state.DepthWrite(false);
+        state.Cull(0);
+        state.Blend(Rlgl.ZERO, Rlgl.SRC_COLOR);
+        vignette.Use();
+        SetVignette(vignette, p, outWidth, outHeight);
+        quad.Draw();
+        state.NoBlend();
+    }
+
+    static void SetVignette(GlProgram program, in ResolvedPostProcess p, int width, int height)
+    {
+        float aspect = (float)width / Math.Max(1, height);
+        GlProgram.Set(program.Loc("uVignette"), p.vignette
+            ? new Vector4(p.vignetteIntensity * 3f, p.vignetteSmoothness * 5f, (1f - p.vignetteRoundness) * 6f + p.vignetteRoundness, p.vignetteRounded ? aspect : 1f)
+            : Vector4.Zero);
+        GlProgram.Set(program.Loc("uVignetteColor"), p.vignetteColor);
     }
 
     public uint SceneFbo => scene?.Fbo ?? 0;
@@ -83,11 +112,7 @@ internal sealed class PostChain : IDisposable
         GlProgram.Set(composite.Loc("uBloomTint"), new Vector3(tint.r, tint.g, tint.b) * (p.bloomIntensity / bloomGain));
         GlProgram.Set(composite.Loc("uGrading"), p.grading ? new Vector4(p.exposure, p.contrast, p.saturation, 0) : new Vector4(1, 1, 1, 0));
         GlProgram.Set(composite.Loc("uFilter"), p.grading ? new Vector3(p.filter.r, p.filter.g, p.filter.b) : Vector3.One);
-        float aspect = (float)width / Math.Max(1, height);
-        GlProgram.Set(composite.Loc("uVignette"), p.vignette
-            ? new Vector4(p.vignetteIntensity * 3f, p.vignetteSmoothness * 5f, (1f - p.vignetteRoundness) * 6f + p.vignetteRoundness, p.vignetteRounded ? aspect : 1f)
-            : Vector4.Zero);
-        GlProgram.Set(composite.Loc("uVignetteColor"), p.vignetteColor);
+        SetVignette(composite, p, width, height);
         quad.Draw();
         for (int unit = 2; unit >= 0; unit--) { Rlgl.ActiveTextureSlot(unit); Rlgl.DisableTexture(); }
     }
@@ -172,6 +197,6 @@ internal sealed class PostChain : IDisposable
     public void Dispose()
     {
         ReleaseTargets();
-        bright.Dispose(); down.Dispose(); up.Dispose(); ao.Dispose(); composite.Dispose();
+        bright.Dispose(); down.Dispose(); up.Dispose(); ao.Dispose(); composite.Dispose(); vignette.Dispose();
     }
 }

@@ -170,6 +170,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         bool scaled = renderScale < 0.999f && !FloorPass;
         bool usePost = (pp.Any || scaled) && cameras.Count > 0 && !FloorPass;
+        bool vignetteInPlace = usePost && !scaled && PostChain.VignetteOnly(pp);
+        if (vignetteInPlace) usePost = false;
         int sceneW = width, sceneH = height;
         if (scaled) { sceneW = Math.Max(1, (int)(width * renderScale)); sceneH = Math.Max(1, (int)(height * renderScale)); }
         uint target = 0;
@@ -191,8 +193,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (usePost) post.Apply(pp, depthInfo, width, height);
+        else if (vignetteInPlace) post.ApplyVignetteInPlace(pp, width, height);
         if (Timer != null) { Timer.Lap(PhaseTimer.Post); Timer.Frames++; }
-        stats.PostProcessing = usePost;
+        stats.PostProcessing = usePost || vignetteInPlace;
         stats.StaticBatches = batcher.Batches.Count;
         stats.StaticRebuilds = batcher.Rebuilds;
         stats.MeshUploads = meshes.Uploads;

@@ -392,6 +392,26 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The vignette alone, blended as a multiply over a picture already in the back buffer (the same sums as
+    /// the final pass): with no other layer on, the scene needs no target of its own and no copy.
+    /// </summary>
+    public const string VignetteFragment = """
+        #version 330
+        in vec2 vUV;
+        out vec4 fragColor;
+        uniform vec4 uVignette;
+        uniform vec3 uVignetteColor;
+        void main()
+        {
+            vec2 d = abs(vUV - 0.5) * uVignette.x;
+            d.x *= uVignette.w;
+            d = pow(clamp(d, 0.0, 1.0), vec2(uVignette.z));
+            float f = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), uVignette.y);
+            fragColor = vec4(mix(uVignetteColor, vec3(1.0), f), 1.0);
+        }
+        """;
+
     public const string ParticleVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;

@@ -12,7 +12,7 @@ namespace Pursuit.Desktop;
 /// images as (rounded, bordered, filled) rectangles and text with the UI fonts, all in screen pixels from
 /// the layout the UI system made for this window size.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     readonly UiFonts fonts;
     readonly List<Graphic> graphics = new();
@@ -40,6 +40,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     case Image img: DrawImage(img, rt, height); break;
                     case Text txt: DrawText(txt, rt, height); break;
+                    case RawImage raw: DrawRawImage(raw, rt, height); break;
                     case LineGraph line: DrawLine(line, rt, height); break;
                 }
             }
@@ -222,5 +223,9 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        fonts.Dispose();
+        pictures.Dispose();
+    }
 }

@@ -41,6 +41,8 @@ public sealed class HostOptions
     public string ContentHash { get; set; } = "";
     /// <summary>Names the selected car in a store, for the recording's header.</summary>
     public Func<PersistentStore, string>? DescribeSelection { get; set; }
+    /// <summary>Where to record the run's sound as a WAV file (44.1 kHz, 16-bit stereo), window or headless.</summary>
+    public string? AudioOut { get; set; }
 
     /// <summary>Called once the world exists and its first scene is loaded (tests reach in here).</summary>
     public Action<World>? OnStarted { get; set; }

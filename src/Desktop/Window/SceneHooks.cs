@@ -9,12 +9,14 @@ internal sealed class SceneHooks : IDisposable
     readonly SceneRenderer renderer;
     readonly AudioOutput audio;
 
-    public SceneHooks(World world)
+    public SceneHooks(World world, AudioRecorder? recorder = null)
     {
         this.world = world;
         renderer = new SceneRenderer();
         audio = new AudioOutput();
-        audio.Start(world);        // without a sound device the game runs silent (the output logs it)
+        // Without a sound device the game runs silent (the output logs it), and a recording mixes for itself.
+        if (audio.Start(world)) audio.Recorder = recorder;
+        else recorder?.DriveMixer(world);
     }
 
     public SceneRenderer Renderer => renderer;

@@ -43,6 +43,9 @@ public static class Input
         return MathF.Abs(s) < InputBinding.StickDeadZone ? 0f : s;
     }
 
+    /// <summary>A button of the first gamepad went down this frame.</summary>
+    public static bool GetButtonDown(GamepadButton button) => D.GetButtonDown(button);
+
     public static bool GetMouseButton(int button) => D.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => D.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => D.GetMouseButtonUp(button);

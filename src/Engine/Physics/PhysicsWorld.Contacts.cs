@@ -41,9 +41,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A new Jitter2 arbiter, raised before the solver runs: gives the contact the colliders' friction and
-    /// bounciness (the mean of the frictions, the larger bounciness) and, for a pair that was not touching, keeps the velocities of the approach.
+    /// A new Jitter2 arbiter: gives the contact the colliders' friction and bounciness (the mean of the
+    /// frictions, the larger bounciness) and, for a pair that was not touching, keeps the velocities of the
+    /// approach as they were when the step began.
     /// </summary>
+    static Vector3 ApproachVelocity(Collider c, JRigidBody body, Vector3 point)
+    {
+        if (body.MotionType == MotionType.Static) return Vector3.Zero;
+        var rb = c.attachedRigidbody;
+        if (rb == null || !ReferenceEquals(rb.body, body)) return PointVelocity(body, point);
+        return rb.stepStartVelocity + Vector3.Cross(rb.stepStartAngularVelocity, point - body.Position.N());
+    }
+
     void OnBeginCollide(Arbiter arbiter)
     {
         ref var cd = ref arbiter.Handle.Data;
@@ -63,8 +72,8 @@ public sealed partial class PhysicsWorld
         var p = (cd.UsageMask & ContactData.MaskContact0) != 0
             ? b1.Position.N() + cd.Contact0.RelativePosition1.N()
             : (b1.Position.N() + b2.Position.N()) * 0.5f;
-        var v1 = PointVelocity(b1, p);
-        var v2 = PointVelocity(b2, p);
+        var v1 = ApproachVelocity(c1, b1, p);
+        var v2 = ApproachVelocity(c2, b2, p);
         pair.beginVelocity = pair.a == c1 ? v2 - v1 : v1 - v2;
     }
 

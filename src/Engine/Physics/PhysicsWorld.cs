@@ -532,11 +532,27 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
         Sync();
         PushBodies(dt);
         StepWheels(dt);
+        RememberStepStartVelocities();
         jw.Step(dt, multiThreaded);
         PullBodies();
         FindTriggerOverlaps();
         GatherContacts();
         Dispatch();
+    }
+
+    /// <summary>
+    /// The solver has already changed the velocities by the time Jitter2 reports a new contact, so the
+    /// approach a contact report gives is taken from before the step.
+    /// </summary>
+    void RememberStepStartVelocities()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.body is not { } b) continue;
+            ref var d = ref b.Data;
+            rb.stepStartVelocity = d.Velocity.N();
+            rb.stepStartAngularVelocity = d.AngularVelocity.N();
+        }
     }
 
     /// <summary>Static colliders follow their transforms.</summary>

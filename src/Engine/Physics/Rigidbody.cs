@@ -45,6 +45,8 @@ public sealed class Rigidbody : Behaviour
     // Forces and impulses wait here for the next physics step.
     [NonCopied] internal Vector3 pendingForce, pendingImpulse, pendingAcceleration, pendingVelocityChange;
     [NonCopied] internal Vector3 pendingTorque, pendingAngularImpulse, pendingAngularAcceleration, pendingAngularVelocityChange;
+    /// <summary>Velocities as the current physics step began, before its solver: what a contact that begins in it met.</summary>
+    [NonCopied] internal Vector3 stepStartVelocity, stepStartAngularVelocity;
     [NonCopied] internal bool hasPending;
     [NonCopied] internal bool hasMoveTarget;
     [NonCopied] internal Vector3 movePosition;

@@ -16,6 +16,9 @@ public sealed class UISystem
     long layoutStamp;
     internal int openModals;
 
+    /// <summary>A <see cref="ModalPanel"/> window is open: keyboard shortcuts of the screens beneath it should rest.</summary>
+    public bool anyModalOpen => openModals > 0;
+
     public EventSystem eventSystem { get; }
 
     UISystem(World world)

@@ -8,8 +8,10 @@ namespace Pursuit.Game.scenes;
 
 /// <summary>
 /// The pursuit scene's chase camera. The rig (tagged "MainCamera") follows the player's car and carries the
-/// shake; the lens, a child also tagged "MainCamera", holds the camera and the listener. The shake moves
-/// the lens inside the rig, so it never fights the follow for the rig's own position.
+/// shake, the see-through of buildings and the clearance from walls; the lens, a grandchild also tagged
+/// "MainCamera", holds the camera and the listener. The clearance draws the lens's parent in toward the car
+/// and the shake moves the lens inside it, so neither fights the follow for the rig's own position. The
+/// view distance (far plane) is the graphics level's.
 /// </summary>
 public static class ChaseCameraRig
 {
@@ -24,11 +26,11 @@ public static class ChaseCameraRig
         world.MakeCurrent();
         var rig = new GameObject("Main Camera") { tag = "MainCamera" };
         rig.transform.position = start ?? new Vector3(0f, 3f, -7f);
-        var lens = new GameObject("Lens", rig.transform) { tag = "MainCamera" };
+        var clearanceNode = new GameObject("Clearance", rig.transform);
+        var lens = new GameObject("Lens", clearanceNode.transform) { tag = "MainCamera" };
         var camera = lens.AddComponent<Camera>();
         camera.fieldOfView = BaseFov;
         camera.nearClipPlane = 0.2f;
-        camera.farClipPlane = 360f;
         lens.AddComponent<AudioListener>();
 
         var follow = rig.AddComponent<camFolow>();
@@ -38,6 +40,16 @@ public static class ChaseCameraRig
         var shake = rig.AddComponent<CameraShake>();
         shake.camTransform = lens.transform;
         shake.shakeAmount = 0.12f;
+
+        // Cast from the rig, where the follow wants the camera: a building in the way there fades before
+        // the clearance would have to pull the camera in front of it.
+        var seeThrough = rig.AddComponent<makeStuffTransparent>();
+        seeThrough.origin = rig.transform;
+        seeThrough.fadeMultiplier = 4f;
+        var clearance = rig.AddComponent<CameraClearance>();
+        clearance.lens = clearanceNode.transform;
+        clearance.seeThrough = seeThrough;
+        rig.AddComponent<ChaseVisibility>().view = camera;
         return rig;
     }
 

@@ -38,8 +38,9 @@ public class GarageCarInfo : Behaviour
         shown = now;
         lastOwned = owned;
 
-        if (nameText != null) nameText.text = now == null ? "" : now.name.ToUpperInvariant();
-        if (detailText != null) detailText.text = now != null && index < details.Length ? details[index] : "";
+        // No car on the table: a loot box is on its way with the next one.
+        if (nameText != null) nameText.text = now == null ? "? ? ?" : now.name.ToUpperInvariant();
+        if (detailText != null) detailText.text = now != null && index < details.Length ? details[index] : now == null ? "Your next car is in the box" : "";
         if (ownedText != null)
             ownedText.text = now == null ? "" : place > 0 ? $"CAR {place} OF {owned} OWNED" : "NOT OWNED YET";
     }

@@ -38,7 +38,8 @@ public class GarageKeyboard : Behaviour
     {
         foreach (var m in modals)
             if (m != null && m.activeInHierarchy) return true;
-        return false;
+        // Any window open over the garage (the controls list) has the keys to itself.
+        return UISystem.Of(gameObject.world).anyModalOpen;
     }
 
     bool Machine()
@@ -61,9 +62,9 @@ public class GarageKeyboard : Behaviour
     void Browse()
     {
         if (chooser == null) return;
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)) Click(chooser.nextButton);
-        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A)) Click(chooser.backButton);
-        else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetButtonDown(GamepadButton.DpadRight)) Click(chooser.nextButton);
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetButtonDown(GamepadButton.DpadLeft)) Click(chooser.backButton);
+        else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetButtonDown(GamepadButton.South))
         {
             // Browsing while the screen fades out would drive a different car than the one stored.
             chosen = true;

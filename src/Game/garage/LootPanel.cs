@@ -14,7 +14,8 @@ public class LootPanel : Behaviour
     protected override void LateUpdate()
     {
         if (machine == null || statusText == null) return;
-        string status =
+        bool buttonUp = (machine.winCarButton?.activeSelf ?? false) || (machine.unpackButton?.activeSelf ?? false);
+        string status = buttonUp ? "" :
             machine.BoxOut && !machine.BoxHeld ? "HERE IT COMES..." :
             machine.CarPending ? "UNLOCKING..." :
             machine.unlockedCars >= machine.cars.Length && !machine.BoxHeld ? "YOU OWN EVERY CAR" :

@@ -42,7 +42,7 @@ public sealed class CityGeometry
     public List<Piece> GroundPieces { get; } = new();
     public List<Piece> SolidPieces { get; } = new();
     public Mesh Water { get; private set; } = null!;
-    /// <summary>A mesh per see-through building, in coordinates around the middle of its footprint at its base.</summary>
+    /// <summary>A mesh per building that can turn see-through (every building of a block), in coordinates around the middle of its footprint at its base.</summary>
     public Dictionary<CityBuilding, Mesh> SeeThrough { get; } = new();
     /// <summary>A mesh per ramp, in the ramp's own frame (origin at the middle of its low edge, rising along +z).</summary>
     public Dictionary<CityRamp, Mesh> Ramps { get; } = new();
@@ -58,7 +58,9 @@ public sealed class CityGeometry
         Barriers();
         foreach (var b in city.Buildings)
         {
-            if (b.SeeThrough) SeeThrough[b] = SeeThroughMesh(b);
+            // Any building of a block can stand between the chase camera and the car, so each is its own
+            // object that can turn see-through; the renderer merges them back into batches while they are opaque.
+            if (b.Block >= 0 || b.SeeThrough) SeeThrough[b] = SeeThroughMesh(b);
             else Building(SolidAt(b.Footprint.CentreX, b.Footprint.CentreZ), b, Vector3.Zero);
         }
         foreach (var r in city.Ramps) Ramps[r] = RampMesh(r);

@@ -191,6 +191,7 @@ public class policePool : Behaviour
         if (player == null) player = GameObject.FindWithTag("Player");
         var others = OtherBodies(moving);
         var free = others.Count == 0 ? spawns : spawns.Where(s => s != null && IsFree(s.transform.position, others)).ToArray();
+        if (KeepingAway && FarStart(free) is { } far) return far;
         // Best of all a point the player is driving toward: one left behind a fast car is soon out of the rule again.
         var lasting = free.Where(s => s != null && Lasting(s.transform)).ToArray();
         if (lasting.Length > 0 && GetClosestSpawn(lasting) is { } ahead && DistanceToPlayer(ahead.transform.position) <= KeepDistance)
@@ -203,6 +204,34 @@ public class policePool : Behaviour
         if (pick != null) return PoseOf(pick);
         var fallback = FallbackSpawn(free.Length > 0 ? free : spawns, player);
         return fallback != null ? PoseOf(fallback) : null;
+    }
+
+    [NonCopied] float keepAwayMetres, keepAwayUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// A fair start: until <paramref name="seconds"/> from now, units are only placed at spawn points at
+    /// least <paramref name="metres"/> from the player, where they cannot reach a car that has just set
+    /// off; a unit out there is not moved up either, since no placement then brings it nearer.
+    /// </summary>
+    public void KeepAwayFromPlayer(float metres, float seconds)
+    {
+        keepAwayMetres = metres;
+        keepAwayUntil = Time.time + seconds;
+    }
+
+    bool KeepingAway => player != null && Time.time < keepAwayUntil;
+
+    /// <summary>
+    /// The nearest free point beyond the keep-away distance, behind the player's car when there is one there
+    /// (a chase comes from behind; a first unit met head-on down the street is no fair start), or none when
+    /// the scene has no point that far.
+    /// </summary>
+    Pose? FarStart(GameObject[] free)
+    {
+        var far = free.Where(s => s != null && DistanceToPlayer(s.transform.position) >= keepAwayMetres).ToArray();
+        var heading = player!.transform.forward;
+        var behind = far.Where(s => Vector3.Dot(s.transform.position - player.transform.position, heading) < 0f).ToArray();
+        return (GetClosestSpawn(behind) ?? GetClosestSpawn(far)) is { } pick ? PoseOf(pick) : null;
     }
 
     /// <summary>

@@ -113,12 +113,13 @@ public static class CitySceneBuilder
                 tier.center = new Vector3(t.CentreX - f.CentreX, b.Height + b.TierHeight * 0.5f, t.CentreZ - f.CentreZ);
                 tier.size = new Vector3(t.Width, b.TierHeight, t.Depth);
             }
-            if (b.SeeThrough)
+            if (geometry.SeeThrough.TryGetValue(b, out var mesh))
             {
                 go.tag = "TransparentBuilding";
-                go.AddComponent<MeshFilter>().sharedMesh = geometry.SeeThrough[b];
+                go.AddComponent<MeshFilter>().sharedMesh = mesh;
                 var r = go.AddComponent<MeshRenderer>();
                 r.sharedMaterial = scene.BuildingMaterial;
+                r.isStatic = true;
                 seeThrough.Add(go);
             }
         }

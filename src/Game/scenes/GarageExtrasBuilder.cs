@@ -19,6 +19,8 @@ internal static class GarageExtrasBuilder
     public static Extras Build(GameObject hub, Transform canvas, GameObject screen, GameObject moneyPanel, GarageTuning tuning, Action startTutorial)
     {
         bool keys = !Application.isMobilePlatform;
+        // Before the rating prompt: the welcome's wake-up shows the showroom, which the prompt may then cover.
+        var first = hub.AddComponent<FirstTutorial>();
         var social = hub.AddComponent<SocialMedia>();
         social.bountyReward = tuning.ratingReward;
         social.videoChannelUrl = tuning.videoChannelUrl;
@@ -43,7 +45,6 @@ internal static class GarageExtrasBuilder
         var prompt = BuildRatePrompt(canvas, social, tuning);
         social.RatePopUp = prompt;
 
-        var first = hub.AddComponent<FirstTutorial>();
         var welcome = BuildWelcome(canvas, startTutorial, first);
         first.ui = screen;
         first.turUi = welcome;

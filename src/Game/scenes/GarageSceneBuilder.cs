@@ -53,6 +53,7 @@ public static class GarageSceneBuilder
 
         BuildCamera();
         var ui = BuildUi(cars, displays);
+        GraphicsPanelBuilder.BuildForGarage(world);
         var tuning = GarageTuning.Load();
 
         // Built switched off, so that nothing on it wakes before it is wired; the display cars likewise
@@ -126,27 +127,32 @@ public static class GarageSceneBuilder
         var screen = Group(canvas.transform, "Garage Screen");
         var root = screen.transform;
 
-        Label(root, "Title", "GARAGE", Anchors.TopLeft, new Vector2(48f, -36f), new Vector2(520f, 90f), HeadingSize, TextAnchor.MiddleLeft, AccentColor, bold: true);
-        Label(root, "Subtitle", "Pick your ride", Anchors.TopLeft, new Vector2(50f, -116f), new Vector2(520f, 50f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor);
+        // Three bands that never meet from 640x480 to 2:1: the title and the menu on the left, the car's card
+        // in the middle, the cash on the right; the browse and drive buttons along the bottom.
+        Label(root, "Title", "GARAGE", Anchors.TopLeft, new Vector2(48f, -36f), new Vector2(400f, 90f), HeadingSize, TextAnchor.MiddleLeft, AccentColor, bold: true);
+        Label(root, "Subtitle", "Pick your ride", Anchors.TopLeft, new Vector2(50f, -128f), new Vector2(400f, 46f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor);
 
         var moneyPanel = Panel(root, "Money Panel", Anchors.TopRight, new Vector2(-40f, -36f), new Vector2(400f, 110f));
         Label(moneyPanel.transform, "Caption", "CASH", Anchors.Left, new Vector2(28f, 0f), new Vector2(120f, 50f), SmallSize, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
-        var money = Label(moneyPanel.transform, "Money", "0$", Anchors.Right, new Vector2(-28f, 0f), new Vector2(260f, 80f), HeadingSize, TextAnchor.MiddleRight, MoneyColor, bold: true);
+        var money = Label(moneyPanel.transform, "Money", "0$", Anchors.Right, new Vector2(-28f, 0f), new Vector2(240f, 80f), HeadingSize, TextAnchor.MiddleRight, MoneyColor, bold: true);
 
-        Panel(root, "Car Panel", Anchors.Top, new Vector2(0f, -28f), new Vector2(980f, 236f));
-        var name = Label(root, "Car Name", "", Anchors.Top, new Vector2(0f, -40f), new Vector2(1100f, 110f), TitleSize, TextAnchor.MiddleCenter, TextColor, bold: true);
-        var detail = Label(root, "Car Details", "", Anchors.Top, new Vector2(0f, -150f), new Vector2(1100f, 56f), BodySize, TextAnchor.MiddleCenter, MutedTextColor);
-        var owned = Label(root, "Owned", "", Anchors.Top, new Vector2(0f, -206f), new Vector2(700f, 48f), SmallSize, TextAnchor.MiddleCenter, AccentColor, bold: true);
+        var card = Panel(root, "Car Panel", Anchors.Top, new Vector2(0f, -28f), new Vector2(680f, 236f)).transform;
+        var name = Label(card, "Car Name", "", Anchors.Top, new Vector2(0f, -12f), new Vector2(640f, 100f), HeadingSize + 8, TextAnchor.MiddleCenter, TextColor, bold: true);
+        var detail = Label(card, "Car Details", "", Anchors.Top, new Vector2(0f, -116f), new Vector2(640f, 50f), SmallSize, TextAnchor.MiddleCenter, MutedTextColor);
+        var owned = Label(card, "Owned", "", Anchors.Top, new Vector2(0f, -174f), new Vector2(640f, 44f), SmallSize - 2, TextAnchor.MiddleCenter, AccentColor, bold: true);
 
-        var back = Button(root, "Back Button", "\u25C0  BACK", Anchors.Bottom, new Vector2(-440f, 56f), new Vector2(320f, 116f), ButtonStyle.Neutral);
-        var select = Button(root, "Select Button", "DRIVE", Anchors.Bottom, new Vector2(0f, 48f), new Vector2(440f, 132f), ButtonStyle.Primary, fontSize: 54);
-        var next = Button(root, "Next Button", "NEXT  \u25B6", Anchors.Bottom, new Vector2(440f, 56f), new Vector2(320f, 116f), ButtonStyle.Neutral);
+        var back = Button(root, "Back Button", "\u25C0  BACK", Anchors.Bottom, new Vector2(-440f, 78f), new Vector2(320f, 116f), ButtonStyle.Neutral);
+        var select = Button(root, "Select Button", "DRIVE", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(440f, 132f), ButtonStyle.Primary, fontSize: 54);
+        var next = Button(root, "Next Button", "NEXT  \u25B6", Anchors.Bottom, new Vector2(440f, 78f), new Vector2(320f, 116f), ButtonStyle.Neutral);
 
         Button? quit = null;
         if (!Application.isMobilePlatform)
         {
             quit = Button(root, "Quit Button", "QUIT", Anchors.TopLeft, new Vector2(48f, -180f), new Vector2(180f, 76f), ButtonStyle.Danger, fontSize: SmallSize);
-            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(560f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
+            var controls = ControlsPanelBuilder.Window();
+            Button(root, "Controls Button", "CONTROLS", Anchors.TopLeft, new Vector2(244f, -180f), new Vector2(204f, 76f), ButtonStyle.Neutral,
+                () => controls.SetActive(true), fontSize: SmallSize - 2);
+            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive     ESC  close", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(640f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
         }
 
         var info = canvas.gameObject.AddComponent<GarageCarInfo>();

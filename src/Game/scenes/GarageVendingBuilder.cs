@@ -21,7 +21,7 @@ internal static class GarageVendingBuilder
     /// <summary>Turned towards the camera, so the glass and the boxes behind it show.</summary>
     public const float MachineYaw = 28f;
     /// <summary>Where a bought box is held for opening: in front of the turntable, in the camera's view.</summary>
-    public static readonly Vector3 PresentationPoint = new(1.3f, 1.25f, -3.3f);
+    public static readonly Vector3 PresentationPoint = new(0.2f, 1.2f, -3.4f);
     public const int BoxCount = 9;
 
     public sealed record Machine(winCar machine, Button buy, Button open, LootPanel panel);
@@ -77,11 +77,11 @@ internal static class GarageVendingBuilder
         titleText.characterSize = 0.22f;
 
         ownedText = new GameObject("Owned Cars", cabinet.transform);
-        ownedText.transform.localPosition = new Vector3(0f, VendingMachineModel.Height + 0.18f, -VendingMachineModel.HalfDepth);
+        ownedText.transform.localPosition = new Vector3(-0.25f, VendingMachineModel.GlassTop - 0.1f, VendingMachineModel.GlassZ - 0.06f);
         var owned = ownedText.AddComponent<TextMesh>();
         owned.fontStyle = FontStyle.Bold;
         owned.color = new Color(1f, 0.85f, 0.35f);
-        owned.characterSize = 0.17f;
+        owned.characterSize = 0.12f;
 
         var glass = Material.Create("Vending Glass", new Color(0.6f, 0.8f, 1f, 0.16f), Shader.Transparent);
         glass.SetFloat("_Smoothness", 0.95f);

@@ -28,6 +28,11 @@ public static class HudBuilder
         public Text airtime = null!;
         public HeatBadges heat = null!;
         public BustedMeter bustedMeter = null!;
+        public Speedometer speedometer = null!;
+        /// <summary>Room just left of the speedometer for the nitro gauge.</summary>
+        public RectTransform nitroGaugeSlot = null!;
+        public HudMessages messages = null!;
+        public RunCountdown countdown = null!;
         public EndOfRunBuilder.EndOfRun end = null!;
     }
 
@@ -53,10 +58,14 @@ public static class HudBuilder
         var hud = new Hud { window = refs.uiWindow };
         var root = Group(refs.uiWindow.transform, "HUD").transform;
 
+        var feel = PlayFeelTuning.Load();
         BuildBountyPanel(root, hud);
+        hud.heat.flashSeconds = feel.heatFlashSeconds;
         BuildClock(root, hud);
+        BuildMessages(root, hud, feel);
         BuildAirtime(root, hud);
         BuildBustedMeter(root, hud);
+        BuildSpeedometer(root, hud);
 
         // The label sits in a window that opens with the run, where a search by tag cannot see it yet.
         hub.GetComponent<SessionBountyHolder>()!.bountyUiText = hud.bounty;
@@ -66,12 +75,20 @@ public static class HudBuilder
 
         hud.end = EndOfRunBuilder.Build(hub, refs, scores);
 
-        // The clock starts with the run: one more handler of the start button.
+        // The start press opens the countdown, and the clock starts at its GO: the last handler of the start
+        // button, so that it holds back what the others just started.
+        hud.countdown = BuildCountdown(root, hub, scores, feel);
         var start = hub.GetComponent<StartToPlay>()?.firstPressButton?.GetComponent<Button>();
-        start?.onClick.AddListener(scores.StartClocks);
+        start?.onClick.AddListener(hud.countdown.Begin);
+        var events = hub.AddComponent<RunEventMessages>();
+        events.messages = hud.messages;
+        events.scores = scores;
+        events.bounty = hub.GetComponent<SessionBountyHolder>();
+        events.heat = hub.GetComponent<HeatLevels>();
 
         SessionReport.Register(world);
         EscalationReport.Register(world);
+        CityLifeReport.Register(world);
         // --bot: the autopilot that starts the run, drives and goes for the police (demos, tests, benchmarks).
         PursuitBot.AttachIfRequested(world);
         return hud;
@@ -145,9 +162,85 @@ public static class HudBuilder
 
     static void BuildAirtime(Transform root, Hud hud)
     {
-        hud.airtime = Label(root, "Airtime", "", Anchors.Top, new Vector2(0f, -230f), new Vector2(900f, 90f),
-            HeadingSize, TextAnchor.MiddleCenter, new Color(0.55f, 0.9f, 1f), bold: true);
+        hud.airtime = Label(root, "Airtime", "", Anchors.Top, new Vector2(0f, -MessagesTop - MessageSlots * MessageHeight - 6f), new Vector2(900f, 70f),
+            HeadingSize - 8, TextAnchor.MiddleCenter, new Color(0.55f, 0.9f, 1f), bold: true);
     }
+
+    // The messages sit between the clock and the car, which the chase camera keeps in the middle of the
+    // screen: three lines and the airtime label end well above it.
+    const float MessagesTop = 192f;
+    const float MessageHeight = 52f;
+    const int MessageSlots = 3;
+
+    static void BuildMessages(Transform root, Hud hud, PlayFeelTuning feel)
+    {
+        var stack = new GameObject("Messages", root).AddComponent<RectTransform>();
+        int slots = Math.Min(MessageSlots, feel.messageStack);
+        stack.Place(Anchors.Top, new Vector2(0f, -MessagesTop), new Vector2(1000f, MessageSlots * MessageHeight));
+        var messages = stack.gameObject.AddComponent<HudMessages>();
+        messages.holdSeconds = feel.messageSeconds;
+        messages.fadeSeconds = feel.messageFadeSeconds;
+        messages.slots = Enumerable.Range(0, slots).Select(i =>
+        {
+            var t = Label(stack.transform, $"Message {i + 1}", "", Anchors.Top, new Vector2(0f, -i * MessageHeight), new Vector2(1000f, MessageHeight),
+                i == 0 ? BodySize + 4 : BodySize - 2, TextAnchor.MiddleCenter, TextColor, bold: true);
+            t.gameObject.SetActive(false);
+            return t;
+        }).ToArray();
+        hud.messages = messages;
+    }
+
+    static RunCountdown BuildCountdown(Transform root, GameObject hub, Scoores scores, PlayFeelTuning feel)
+    {
+        // Big, above the car, in the message area that is empty while the run has not started.
+        var label = Label(root, "Countdown", "", Anchors.Top, new Vector2(0f, -200f), new Vector2(600f, 200f), TitleSize + 60, TextAnchor.MiddleCenter, AccentColor, bold: true);
+        label.gameObject.SetActive(false);
+        var countdown = hub.AddComponent<RunCountdown>();
+        countdown.seconds = feel.countdownSeconds;
+        countdown.label = label;
+        countdown.scores = scores;
+        countdown.heat = hub.GetComponent<HeatLevels>();
+        countdown.pool = hub.GetComponent<policePool>();
+        countdown.policeKeepAwayMetres = feel.policeKeepAwayMetres;
+        countdown.policeKeepAwaySeconds = feel.policeKeepAwaySeconds;
+        return countdown;
+    }
+
+    static void BuildSpeedometer(Transform root, Hud hud)
+    {
+        // Bottom-right on the desktop; on a phone the bottom corners are the thumbs', so it moves up the right edge.
+        bool phone = Application.isMobilePlatform;
+        var anchor = phone ? Anchors.Right : Anchors.BottomRight;
+        var at = phone ? new Vector2(-60f, 180f) : new Vector2(-40f, 40f);
+        var size = new Vector2(300f, 170f);
+        var panel = Panel(root, "Speedometer", anchor, at, size);
+        var p = panel.transform;
+        var readout = Label(p, "Speed", "0", Anchors.TopRight, new Vector2(-24f, -8f), new Vector2(200f, 100f), TitleSize, TextAnchor.MiddleRight, TextColor, bold: true);
+        Label(p, "Unit", "KM/H", Anchors.TopLeft, new Vector2(22f, -50f), new Vector2(80f, 50f), SmallSize - 6, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
+        var track = UIFactory.CreateImage(p, "Track", new Color(0f, 0f, 0f, 0.55f), new Vector2(256f, 22f));
+        track.cornerRadius = 8f;
+        track.raycastTarget = false;
+        track.rectTransform.Place(Anchors.Bottom, new Vector2(0f, 22f), new Vector2(256f, 22f));
+        var bar = UIFactory.CreateImage(track.transform, "Fill", Color.white, new Vector2(256f, 22f));
+        bar.cornerRadius = 8f;
+        bar.raycastTarget = false;
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        bar.rectTransform.Stretch();
+        var speedometer = panel.gameObject.AddComponent<Speedometer>();
+        speedometer.readout = readout;
+        speedometer.bar = bar;
+        hud.speedometer = speedometer;
+
+        // The nitro gauge goes here, just left of the speedometer, once the car has one to show.
+        var slot = new GameObject(NitroGaugeSlotName, root).AddComponent<RectTransform>();
+        var slotAt = phone ? new Vector2(at.X - size.X - 20f, at.Y) : new Vector2(at.X - size.X - 20f, at.Y);
+        slot.Place(anchor, slotAt, new Vector2(110f, size.Y));
+        hud.nitroGaugeSlot = slot;
+    }
+
+    public const string NitroGaugeSlotName = "Nitro Gauge Slot";
 
     static void BuildBustedMeter(Transform root, Hud hud)
     {

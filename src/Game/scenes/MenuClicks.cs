@@ -33,6 +33,13 @@ public static class MenuClicks
         }
     }
 
+    /// <summary>Adds the click to every button of the scene built so far.</summary>
+    public static void WireAll(World world, buttonClickSound sound)
+    {
+        foreach (var button in world.FindComponents<Button>(includeInactive: true))
+            button.onClick.AddListener(sound.OnClick);
+    }
+
     static AudioSource Source(GameObject go, float pitch)
     {
         var s = go.AddComponent<AudioSource>();

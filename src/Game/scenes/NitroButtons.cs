@@ -37,10 +37,4 @@ public static class NitroButtons
         maskUi.isMask = true;
         return (fillUi, maskUi);
     }
-
-    /// <summary>Registers the four parts with the player's nitro; the boost unlocks with the last.</summary>
-    public static void Register(IEnumerable<NitroUi> parts)
-    {
-        foreach (var p in parts) p.SetUi();
-    }
 }

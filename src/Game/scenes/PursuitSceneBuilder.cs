@@ -41,8 +41,18 @@ public static class PursuitSceneBuilder
         var ui = BuildUi();
         var hub = Hub(world, ui, rig);
         PoliceBuilder.Build(world, hub, city);
+        TrafficBuilder.Build(world, hub, city);
+        PedestrianBuilder.Build(world, hub, city);
+        TrainBuilder.Build(world, city);
+        DayNightBuilder.Build(world, sun, city);
         HudBuilder.Build(world, hub);
-        TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, Application.isMobilePlatform);
+        TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
+        PausePanelBuilder.Build(hub, ui);
+        EventsBuilder.Build(world, hub, city);
+        SeeThroughBuilder.Build(world, city, rig);
+        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        // Last, so every button of the scene, the pause panel's, the events' and the graphics panel's too, clicks.
+        MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
         return new Parts(city, hub, rig, post, ui, sun);
     }
 
@@ -61,8 +71,7 @@ public static class PursuitSceneBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColorFromSky = true;
-        RenderSettings.fogStartDistance = 110f;
-        RenderSettings.fogEndDistance = 340f;
+        // The fog's distances are the graphics level's (its view distance).
         return sun;
     }
 
@@ -98,8 +107,8 @@ public static class PursuitSceneBuilder
         var inPlay = Group(root, "In-Play Window");
         var kit = TouchControlsBuilder.Build(inPlay.transform, phone);
         if (!phone)
-            Label(inPlay.transform, "Keys Hint", "W/S  drive     A/D  steer     SHIFT  nitro     SPACE  handbrake     R  flip     +/-  zoom", Anchors.Bottom,
-                new Vector2(0f, 22f), new Vector2(1500f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor);
+            Label(inPlay.transform, "Keys Hint", "WASD  drive    SPACE  slide    SHIFT  nitro    R  flip    ESC  pause", Anchors.Bottom,
+                new Vector2(0f, 18f), new Vector2(700f, 40f), SmallSize - 8, TextAnchor.MiddleCenter, MutedTextColor);
         inPlay.SetActive(false);
 
         // Before the run: a title over the city and the start button.
@@ -144,8 +153,8 @@ public static class PursuitSceneBuilder
         fade.fadeTexture = ui.fadeImage;
         fade.transitionSpeed = FadeSpeed;
         fade.fadeFromStart = true;
-        var leave = hub.AddComponent<Resrtart>();
-        var again = hub.AddComponent<Restartlevel>();
+        hub.AddComponent<Resrtart>();
+        hub.AddComponent<Restartlevel>();
 
         // The car and its components find the hub, the camera and the post-processing object when created.
         var spawn = hub.AddComponent<SpawnCar>();
@@ -166,10 +175,9 @@ public static class PursuitSceneBuilder
             ui.inPlayWindow.SetActive(true);
             gate.enabled = false;
         });
-        ui.garageButton.onClick.AddListener(leave.OnClick);
-        ui.restartButton.onClick.AddListener(again.OnClick);
 
         hub.AddComponent<DrivingReport>();
+        hub.AddComponent<NitroReport>();
         return hub;
     }
 }

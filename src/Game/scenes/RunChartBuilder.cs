@@ -28,7 +28,7 @@ public static class RunChartBuilder
         chart.bestLegend = best;
         chart.endTimeLabel = Label(r, "End Time", "", Anchors.TopRight, new Vector2(-16f, 0f), new Vector2(150f, CaptionHeight), SmallSize - 8, TextAnchor.MiddleRight, MutedTextColor, bold: true);
 
-        var plot = Group(r, "Plot").AddComponent<RectTransform>();
+        var plot = Group(r, "Plot").GetComponent<RectTransform>()!;
         plot.anchorMin = Vector2.Zero;
         plot.anchorMax = Vector2.One;
         plot.offsetMin = new Vector2(12f, AxisHeight);
@@ -45,7 +45,7 @@ public static class RunChartBuilder
         chart.speedLine = Line(plot.transform, "Speed Line", RunChart.SpeedColor, 4f);
         chart.topSpeedLabel = Label(plot.transform, "Top Speed", "", Anchors.TopLeft, new Vector2(6f, -2f), new Vector2(200f, 28f), SmallSize - 10, TextAnchor.UpperLeft, MutedTextColor);
 
-        var axis = Group(r, "Marks").AddComponent<RectTransform>();
+        var axis = Group(r, "Marks").GetComponent<RectTransform>()!;
         axis.anchorMin = Vector2.Zero;
         axis.anchorMax = new Vector2(1f, 0f);
         axis.pivot = new Vector2(0.5f, 0f);

@@ -31,9 +31,9 @@ public static class TouchControlsBuilder
         var nitroRight = NitroButton(t, "Nitro Right", Anchors.BottomRight, new Vector2(-80f, 330f), false, out var rightParts);
         var handbrake = HoldButton(t, "Handbrake", "BRAKE", Anchors.BottomRight, new Vector2(-330f, 50f), new Vector2(170f, 170f), ButtonStyle.Danger);
         Bind(handbrake, p => p.HandBrakeDown(), p => p.HandBrakeUp());
-        var zoomIn = HoldButton(t, "Zoom In", "+", Anchors.Right, new Vector2(-50f, 110f), new Vector2(110f, 110f));
+        var zoomIn = HoldButton(t, "Zoom In", "+", Anchors.Right, new Vector2(-50f, 260f), new Vector2(110f, 110f));
         Bind(zoomIn, p => p.ZoomInDown(), p => p.ZoomInUp());
-        var zoomOut = HoldButton(t, "Zoom Out", "\u2212", Anchors.Right, new Vector2(-50f, -20f), new Vector2(110f, 110f));
+        var zoomOut = HoldButton(t, "Zoom Out", "-", Anchors.Right, new Vector2(-50f, 130f), new Vector2(110f, 110f));
         Bind(zoomOut, p => p.ZoomOutDown(), p => p.ZoomOutUp());
 
         var (steering, speed) = Sliders(t);
@@ -49,13 +49,13 @@ public static class TouchControlsBuilder
     }
 
     /// <summary>
-    /// Once the player's car exists: on a phone the touch nitro buttons, on the desktop the HUD's gauge, register
+    /// On start, once the player's car exists: on a phone the touch nitro buttons, on the desktop the HUD's gauge, register
     /// with its nitro (only one pair may, or the last would take the gauge from the other).
     /// </summary>
-    public static void ConnectNitro(TouchControls touch, GameObject inPlayWindow, bool phone)
+    public static void ConnectNitro(TouchControls touch, GameObject inPlayWindow, GameObject hub, bool phone)
     {
         var parts = phone ? touch.nitroParts : NitroGaugeBuilder.Build(inPlayWindow.transform);
-        NitroButtons.Register(parts);
+        hub.AddComponent<NitroButtonsHookup>().parts = parts;
     }
 
     static EventTrigger NitroButton(Transform parent, string name, Vector2 anchor, Vector2 at, bool isLeft, out NitroUi[] parts)

@@ -26,7 +26,7 @@ public static class TutorialSceneBuilder
 
         var canvas = Canvas("Tutorial UI", 20);
         var root = canvas.transform;
-        var card = Panel(root, "Lesson Card", Anchors.Top, new Vector2(0f, -200f), new Vector2(1300f, 200f), new Color(0.05f, 0.06f, 0.09f, 0.9f));
+        var card = Panel(root, "Lesson Card", Anchors.Top, new Vector2(0f, -250f), new Vector2(1300f, 200f), new Color(0.05f, 0.06f, 0.09f, 0.9f));
         Label(card.transform, "Lesson Caption", "TUTORIAL", Anchors.Top, new Vector2(0f, -10f), new Vector2(1200f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, AccentColor, bold: true);
         var text = Label(card.transform, "Lesson Text", "", Anchors.Top, new Vector2(0f, -52f), new Vector2(1240f, 140f), BodySize - 2, TextAnchor.MiddleCenter, TextColor);
 
@@ -35,7 +35,7 @@ public static class TutorialSceneBuilder
         var tut = go.AddComponent<TutLevel>();
         tut.textField = text;
         tut.tutorialTexts = tuning.tutorialTexts.Select(names.Fill).ToArray();
-        var at = new Vector2(0f, -430f);
+        var at = new Vector2(0f, -480f);
         tut.firstButton = Button(root, "Lets Go Button", "LET'S GO", Anchors.Top, at, new Vector2(420f, 110f), ButtonStyle.Primary, () => { gate.DoIt(); tut.HeyThere(); }).gameObject;
         tut.leftButton = Prompt(root, "Steer Left Prompt", names.left);
         tut.rightButton = Prompt(root, "Steer Right Prompt", names.right);
@@ -47,12 +47,16 @@ public static class TutorialSceneBuilder
         tut.nitroTank = NitroTank(root);
         foreach (var o in new[] { tut.firstButton, tut.leftButton, tut.rightButton, tut.brakeButton, tut.NitroButton, tut.preLastButton, tut.policeExplButton, tut.lastButton, tut.nitroTank })
             o.SetActive(false);
-        // W starts the run as on the start screen; the lesson follows.
-        parts.ui.startButton.onClick.AddListener(() => { if (tut.firstButton.activeSelf) tut.HeyThere(); });
-
         var input = go.AddComponent<TutorialInput>();
         input.tutorial = tut;
         input.heat = parts.hub.GetComponent<HeatLevels>();
+        // W starts the run as on the start screen; the lesson follows. The run's start switches the heat on:
+        // it is held back at once, before a physics step can bring the police out.
+        parts.ui.startButton.onClick.AddListener(() =>
+        {
+            if (input.heat != null) input.heat.enabled = false;
+            if (tut.firstButton.activeSelf) tut.HeyThere();
+        });
         WireTouch(parts.ui, input);
         MenuClicks.Wire(canvas.gameObject, MenuClicks.Create(go.transform));
         go.SetActive(true);
@@ -74,7 +78,7 @@ public static class TutorialSceneBuilder
     /// <summary>A card naming the control to use now.</summary>
     static GameObject Prompt(Transform root, string name, string control)
     {
-        var panel = Panel(root, name, Anchors.Top, new Vector2(0f, -430f), new Vector2(760f, 110f), new Color(0.13f, 0.45f, 0.9f, 0.92f));
+        var panel = Panel(root, name, Anchors.Top, new Vector2(0f, -480f), new Vector2(760f, 110f), new Color(0.13f, 0.45f, 0.9f, 0.92f));
         Label(panel.transform, "Control", control, Anchors.Center, Vector2.Zero, new Vector2(740f, 100f), BodySize + 4, TextAnchor.MiddleCenter, TextColor, bold: true)
             .rectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(740f, 100f), new Vector2(0.5f, 0.5f));
         return panel.gameObject;
@@ -82,7 +86,7 @@ public static class TutorialSceneBuilder
 
     static GameObject NitroTank(Transform root)
     {
-        var panel = Panel(root, "Nitro Tank", Anchors.Top, new Vector2(0f, -560f), new Vector2(560f, 80f));
+        var panel = Panel(root, "Nitro Tank", Anchors.Top, new Vector2(0f, -610f), new Vector2(560f, 80f));
         Label(panel.transform, "Caption", "NITRO", Anchors.Left, new Vector2(20f, 0f), new Vector2(140f, 60f), SmallSize, TextAnchor.MiddleLeft, AccentColor, bold: true);
         var fill = UIFactory.CreateImage(panel.transform, "Fill", new Color(0.3f, 0.75f, 1f), new Vector2(360f, 36f));
         fill.raycastTarget = false;

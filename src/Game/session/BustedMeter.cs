@@ -15,6 +15,8 @@ public class BustedMeter : Behaviour
     public string heldText = "POLICE CONTACT - GET MOVING!";
     public string idleText = "DON'T STOP - THE CHOPPER SEES YOU!";
     public string escapingText = "ESCAPING...";
+    public Color warningColor = new(1f, 0.72f, 0.1f);
+    public Color dangerColor = new(1f, 0.12f, 0.08f);
     [NonCopied] PlayerBustedManager? player;
 
     protected override void Start()
@@ -31,7 +33,12 @@ public class BustedMeter : Behaviour
         bool show = f > 0.001f && !player.RunOver;
         if (meter.activeSelf != show) meter.SetActive(show);
         if (!show) return;
-        if (fill != null) fill.fillAmount = f;
+        if (fill != null)
+        {
+            fill.fillAmount = f;
+            // Amber while there is time, red when it is nearly over: the bar says how bad it is at a glance.
+            fill.color = Color.Lerp(warningColor, dangerColor, f);
+        }
         if (caption != null)
             caption.text = player.onDanger ? heldText : player.allowIdleDanger && player.IdleDanger ? idleText : escapingText;
     }

@@ -11,8 +11,8 @@ public class EndOfRunKeys : Behaviour
     protected override void Update()
     {
         Button? pressed = null;
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) pressed = restartButton;
-        else if (Input.GetKeyDown(KeyCode.Escape)) pressed = garageButton;
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetButtonDown(GamepadButton.Start)) pressed = restartButton;
+        else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.East)) pressed = garageButton;
         if (pressed == null) return;
         enabled = false;
         pressed.onClick.Invoke();

@@ -16,7 +16,7 @@ namespace Pursuit.Game;
 /// little). It drives through the controller's axes, as the keyboard does, so everything downstream is the
 /// real game.
 /// </summary>
-public class PursuitBot : Behaviour
+public partial class PursuitBot : Behaviour
 {
     /// <summary>Real seconds on the start screen before the bot starts the run.</summary>
     public float startDelay = 1.5f;
@@ -121,6 +121,7 @@ public class PursuitBot : Behaviour
             bool mayRam = noRamFor <= 0f && !NearWater(t.position) && !NearWater(ahead);
             quarry = mayRam ? Pick(t, GameObject.FindGameObjectsWithTag("Enemy"), ramRange, ramBehindRange,
                 p => Rammable(p.transform.position) && CanReach(t.position, p.transform.position)) : null;
+            quarry = ChooseErrand(t, mayRam, quarry);
             // Back from a ram the old route lies wherever the chase left it.
             if (was != null && quarry == null) route.Clear();
         }
@@ -136,7 +137,7 @@ public class PursuitBot : Behaviour
             return;
         }
 
-        var target = quarry != null ? Lead(quarry) : FollowRoad(t);
+        var target = quarry != null ? Lead(quarry) : ErrandInSight(t) ?? PastTraffic(t, FollowRoad(t));
         var to = Flat(target - t.position);
         var forward = Flat(t.forward);
         float angle = to.LengthSquared() > 0.01f && forward.LengthSquared() > 0.01f ? Mathx.SignedAngle(forward, to, Vector3.UnitY) : 0f;
@@ -146,6 +147,7 @@ public class PursuitBot : Behaviour
         // lets the car stand with the throttle closed.
         float limit = quarry != null ? float.MaxValue : SafeSpeed(t, angle);
         ai.verticalAxis = forwardSpeed > limit + 2f ? -1f : forwardSpeed > limit ? 0f : 1f;
+        UseNitroOnStraights(angle, forwardSpeed, headingForWater);
 
         // Heading for the water off a bridge: stand on the brakes, and back away once nearly stopped; rolling
         // back toward it, drive on.
@@ -333,7 +335,7 @@ public class PursuitBot : Behaviour
         var from = w.transform.position;
         var dry = turns.Where(n => n != null && !CrossesWater(from, n.transform.position)).ToList();
         var pick = dry.Count > 0 ? dry : turns;
-        return pick[Rand.Range(0, pick.Count)];
+        return TurnTowardErrand(pick) ?? pick[Rand.Range(0, pick.Count)];
     }
 
     /// <summary>In the river's channel, or within 1.5 m of it, and not on a bridge.</summary>

@@ -14,7 +14,7 @@ public class StartToPlay : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.W)) DoIt();
+        if (Input.GetKeyDown(KeyCode.W) || Input.GetButtonDown(GamepadButton.Start)) DoIt();
     }
 
     public void DoIt()

@@ -109,7 +109,7 @@ public static class LootBoxTemplates
         glow.transform.SetParent(go.transform, false);
         glow.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
         var grow = glow.AddComponent<ScaleModel>();
-        grow.finishScale = Vector3.One * 0.9f;
+        grow.finishScale = Vector3.One * 0.55f;
         grow.scaleSpeed = 6f;
         grow.performScaling = true;
 

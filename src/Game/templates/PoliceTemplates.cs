@@ -120,6 +120,7 @@ public static class PoliceTemplates
         siren.minDistance = 6f;
         siren.maxDistance = 90f;
         siren.rolloffMode = AudioRolloffMode.Logarithmic;
+        PoliceCarSound.AddTo(body, s);
 
         return root;
     }
@@ -214,7 +215,7 @@ public static class PoliceTemplates
     }
 
     /// <summary>A fireball in a cloud of smoke, with its bang; when the smoke has gone it goes back under its car.</summary>
-    static GameObject Explosion(Transform body, hp owner, CarSpec s)
+    internal static GameObject Explosion(Transform body, hp? owner, CarSpec s)
     {
         var go = new GameObject("Explosion", body);
         var smoke = go.AddComponent<ParticleSystem>();

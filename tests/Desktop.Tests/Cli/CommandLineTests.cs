@@ -7,7 +7,7 @@ public class CommandLineTests
     static readonly string[] AllOptions =
     {
         "--scene", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--phone", "--headless",
-        "--frames", "--fixed-frame-time", "--screenshot", "--bot", "--report", "--frame-cap", "--record", "--replay",
+        "--frames", "--fixed-frame-time", "--screenshot", "--bot", "--report", "--frame-cap", "--record", "--replay", "--audio-out",
     };
 
     [Fact]
@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("--frame-cap 0", "--frame-cap")]
     [InlineData("--frame-cap fast", "fast")]
     [InlineData("--scene moon", "moon")]
+    [InlineData("--audio-out /tmp", "--audio-out")]
     [InlineData("--warp-speed", "--warp-speed")]
     public void A_bad_value_is_a_clear_message_and_exit_code_2(string args, string mentioned)
     {

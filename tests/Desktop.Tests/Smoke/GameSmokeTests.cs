@@ -12,8 +12,9 @@ public class GameSmokeTests
     {
         var display = VirtualDisplay.Ensure();
         var dir = Executable.TempDir();
-        var all = args.Concat(new[] { "--data-dir", dir, "--width", "1280", "--height", "720", "--fixed-frame-time", "0.0333",
+        var all = args.Concat(new[] { "--data-dir", dir, "--width", "1280", "--height", "720",
             "--screenshot", Path.Combine(dir, "shot.png"), "--report", Path.Combine(dir, "report.json") });
+        if (!args.Contains("--fixed-frame-time")) all = all.Concat(new[] { "--fixed-frame-time", "0.0333" });
         return (Executable.Run(all, env => env["DISPLAY"] = display, timeoutSeconds: 240), dir);
     }
 
@@ -36,6 +37,8 @@ public class GameSmokeTests
             Assert.True(run.ExitCode == 0, run.All);
             using var report = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "report.json")));
             Assert.Equal("CarSelectionScene", report.RootElement.GetProperty("scene").GetString());
+            // The first start chose a graphics level from the machine's memory and stored it.
+            Assert.InRange(report.RootElement.GetProperty("graphicsLevel").GetInt32(), 1, 3);
             AssertShowsAScene(Path.Combine(dir, "shot.png"));
         }
         finally { Directory.Delete(dir, true); }
@@ -54,7 +57,26 @@ public class GameSmokeTests
             Assert.Equal("pursuitScene", root.GetProperty("scene").GetString());
             // A few seconds of driving, some of it spent ramming the first police cars: metres, not a lap.
             Assert.True(root.GetProperty("distanceDriven").GetDouble() > 8, root.ToString());
+            Assert.Equal(0, root.GetProperty("carHiddenFrames").GetInt32());
             AssertShowsAScene(Path.Combine(dir, "shot.png"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [WindowFact]
+    public void In_a_minute_of_the_rendered_chase_the_car_is_never_hidden_behind_a_building()
+    {
+        // 600 frames of 1/10 s: a minute of the chase with the camera swinging round corners (the headless
+        // minute in the game tests checks every 1/60 s; this one checks the real executable draws the same).
+        var (run, dir) = Play("--scene", "pursuitScene", "--bot", "--seed", "3", "--frames", "600", "--fixed-frame-time", "0.1", "--frame-cap", "none");
+        try
+        {
+            Assert.True(run.ExitCode == 0, run.All);
+            using var report = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "report.json")));
+            var root = report.RootElement;
+            Assert.True(root.GetProperty("gameSeconds").GetDouble() >= 59.9, root.ToString());
+            Assert.Equal(0, root.GetProperty("carHiddenFrames").GetInt32());
+            Assert.InRange(root.GetProperty("graphicsLevel").GetInt32(), 1, 3);
         }
         finally { Directory.Delete(dir, true); }
     }

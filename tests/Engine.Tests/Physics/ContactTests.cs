@@ -86,6 +86,28 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData(5f)]
+    [InlineData(14f)]
+    [InlineData(30f)]
+    public void A_fast_body_ramming_a_resting_one_reports_the_closing_speed_it_came_in_with(float speed)
+    {
+        // Cars ram with continuous collision on: the solver has already parted the two by the time the new
+        // contact is reported, and the report must still carry the speed of the approach.
+        using var w = NewWorld();
+        Physics.gravity = Vector3.Zero;
+        var target = Box(new Vector3(6f, 0, 0), new Vector3(2f, 1f, 2f), 2000f);
+        target.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        var targetLog = target.gameObject.AddComponent<ContactLog>();
+        var rammer = Box(new Vector3(0, 0, 0), Vector3.One, 1200f);
+        rammer.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        rammer.velocity = new Vector3(speed, 0, 0);
+        w.Steps(80);
+        var enter = targetLog.entries.First(e => e.what == "enter").collision!;
+        Assert.InRange(enter.relativeVelocity.Length(), speed * 0.97f, speed * 1.03f);
+        Assert.True(enter.relativeVelocity.X > 0f, $"seen from the target the rammer comes along +x: {enter.relativeVelocity}");
+    }
+
+    [Theory]
     [InlineData(2f)]
     [InlineData(5f)]
     public void A_heavy_body_landing_on_the_ground_reports_an_impulse_near_m_times_v(float dropHeight)

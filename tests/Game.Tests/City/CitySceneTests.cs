@@ -40,7 +40,8 @@ public class CitySceneTests : IDisposable
         Assert.True(GameObject.FindGameObjectsWithTag("Ground").Length > 20);
 
         var see = GameObject.FindGameObjectsWithTag("TransparentBuilding");
-        Assert.Equal(layout.Config.buildings.seeThroughCount, see.Length);
+        // Any building of a block can come between the chase camera and the car.
+        Assert.Equal(layout.BlockBuildings.Count(), see.Length);
         Assert.All(see, b =>
         {
             Assert.NotNull(b.GetComponent<BoxCollider>());
@@ -165,8 +166,9 @@ public class CitySceneTests : IDisposable
     public void Static_geometry_is_merged_into_few_renderers()
     {
         var renderers = world.FindComponents<MeshRenderer>(false).ToList();
-        Assert.InRange(renderers.Count, 10, 120);
-        Assert.All(renderers.Where(r => r.gameObject.tag != "TransparentBuilding"), r => Assert.True(r.isStatic));
+        // Buildings are objects of their own (each can turn see-through); static, the renderer merges them again.
+        Assert.InRange(renderers.Count(r => r.gameObject.tag != "TransparentBuilding"), 10, 120);
+        Assert.All(renderers, r => Assert.True(r.isStatic, r.gameObject.name));
         Assert.All(renderers, r => Assert.True(r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount <= 65535));
         var colliders = world.FindComponents<Collider>(false).Count();
         Assert.InRange(colliders, 100, 600);

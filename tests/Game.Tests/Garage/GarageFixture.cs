@@ -86,3 +86,56 @@ internal sealed class GarageFixture : IDisposable
 
     public void Dispose() => world.Dispose();
 }
+
+/// <summary>
+/// The real garage scene, run headless, with the pursuit scene a stand-in that counts its loads. The store
+/// can be filled before the garage opens; the welcome is dismissed unless a test asks for it.
+/// </summary>
+internal sealed class Showroom : IDisposable
+{
+    public readonly World world;
+    public int pursuitLoads, tutorialLoads;
+
+    public Showroom(Action? before = null, bool welcomeSeen = true, bool bot = false, int seed = 9)
+    {
+        world = new World(seed) { RethrowComponentErrors = true };
+        world.MakeCurrent();
+        if (bot) world.SetService(new LaunchOptions { bot = true, headless = true });
+        world.Scenes.Register(GameScenes.GarageScene, GarageSceneBuilder.Build);
+        world.Scenes.Register(GameScenes.PursuitScene, _ => pursuitLoads++);
+        world.Scenes.Register(GameScenes.TutorialScene, _ => tutorialLoads++);
+        if (welcomeSeen) Prefs.SetInt(PlayerPrefsKeys.FirstTutorial, 1);
+        before?.Invoke();
+        Open();
+    }
+
+    /// <summary>Loads the garage (again) and runs its first frame.</summary>
+    public void Open()
+    {
+        world.LoadSceneNow(GameScenes.GarageScene);
+        world.Tick(1f / 60f);
+    }
+
+    public GameObject Hub => GameObject.FindWithTag("GameMaster")!;
+    public winCar Machine => Hub.GetComponent<winCar>()!;
+    public chaneCollor Paint => Hub.GetComponent<chaneCollor>()!;
+    public SelectUnlockedCar Chooser => Hub.GetComponent<SelectUnlockedCar>()!;
+    public int Money => Prefs.GetInt(PlayerPrefsKeys.Money, 0);
+    public Button ButtonNamed(string name) => world.FindComponents<Button>(true).Single(b => b.name == name);
+    public Text TextNamed(string name) => world.FindComponents<Text>(true).Single(t => t.name == name);
+    public GameObject Named(string name) => world.FindComponents<Transform>(true).Single(t => t.name == name).gameObject;
+    public string[] Unlocked => CarCatalog.Load().cars.Select(c => c.name).Where(n => Prefs.GetInt(PlayerPrefsKeys.UnlockedStatus(n), 0) == 1).ToArray();
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass.</summary>
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += 1f / 60f)
+        {
+            if (done()) return true;
+            world.Tick(1f / 60f);
+        }
+        return done();
+    }
+
+    public void Dispose() => world.Dispose();
+}

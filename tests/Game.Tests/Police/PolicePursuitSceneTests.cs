@@ -33,7 +33,7 @@ public class PolicePursuitSceneTests : IDisposable
     IEnumerable<GameObject> Units => pool.cruisers.Concat(pool.advancedCruisers).Concat(pool.rhinos).Concat(pool.corvettes);
     IEnumerable<GameObject> ActiveBodies => Units.Where(u => u.activeSelf).Select(u => u.transform.GetChild(0).gameObject);
 
-    void StartRun() => hub.GetComponent<StartToPlay>()!.DoIt();
+    void StartRun() => Pursuit.Game.Tests.Scenes.RunStart.Go(world);
 
     [Fact]
     public void The_pool_is_made_with_the_scene_and_the_police_come_out_when_the_run_starts()
@@ -52,10 +52,12 @@ public class PolicePursuitSceneTests : IDisposable
         Assert.Equal(1, heat.heatLevelId);
         int expected = heat.levels[1].cruisers;
         Assert.Equal(expected, pool.ActiveUnits);
+        // A fair start: the first units keep their distance from the car that has just set off.
+        float keepAway = PlayFeelTuning.Load().policeKeepAwayMetres;
         foreach (var body in ActiveBodies)
         {
             float d = Vector3.Distance(body.transform.position, player.transform.position);
-            Assert.InRange(d, 13f, 60f);
+            Assert.InRange(d, keepAway - 2f, keepAway + 80f);
             Assert.Equal("Enemy", body.tag);
         }
     }
@@ -66,7 +68,8 @@ public class PolicePursuitSceneTests : IDisposable
         StartRun();
         world.RunSeconds(0.5f);
         float closest = float.MaxValue, fastest = 0f;
-        for (int f = 0; f < 60 * 20 && closest > 6f; f++)
+        // The first units start at a fair distance, hold back through the countdown and find their way through traffic.
+        for (int f = 0; f < 60 * 40 && closest > 6f; f++)
         {
             world.Tick(1f / 60f);
             foreach (var b in ActiveBodies)

@@ -19,8 +19,10 @@ public class BotRunTests
         world.SetService(new LaunchOptions { bot = true });
         GameScenes.Register(world);
         world.LoadSceneNow(GameScenes.PursuitScene);
-        // The city alone: the heat table cut to its starting level, so the heat never rises and no police
+        // The bot against the police and the streets: no traffic (its own run is in CityLifeSceneTests). The
+        // city alone: the heat table cut to its starting level as well, so the heat never rises and no police
         // car comes out.
+        CityLife.CityLifeRig.Quiet(world);
         if (!police)
         {
             var heat = GameObject.FindWithTag("GameMaster")!.GetComponent<HeatLevels>()!;
@@ -35,6 +37,7 @@ public class BotRunTests
         var gate = GameObject.FindWithTag("GameMaster")!.GetComponent<StartToPlay>()!;
         for (int f = 0; f < 5 * 60 && gate.enabled; f++) world.Tick(Frame);
         Assert.False(gate.enabled, "the bot never started the run");
+        RunStart.UntilGo(world);
     }
 
     // Seeds from a sweep of 80 one-minute runs each way. With the police, the longest stand (contact not
@@ -127,6 +130,8 @@ public class BotRunTests
         using var world = Load(11, police: false);
         var layout = CityScene.Of(world)!.Layout;
         var car = GameObject.FindWithTag("Player")!.transform;
+        // The road alone: a pickup in sight would rightly take the bot off it.
+        world.FindComponents<PursuitBot>(false).Single().runErrands = false;
         Started(world);
 
         // Heading south onto the middle bridge, from the junction before it, at a cruising speed.

@@ -49,7 +49,7 @@ public class PursuitSessionTests
 
         // The start button starts the clock; the bounty label, hidden until then, still takes the pop.
         w.RunFrames(10);
-        hub.GetComponent<StartToPlay>()!.DoIt();
+        Pursuit.Game.Tests.Scenes.RunStart.Go(w);
         w.RunSeconds(2.5f);
         Assert.True(scores.startClock);
         Assert.Equal("00:00:02", scores.ClockUi!.text);
@@ -90,12 +90,14 @@ public class PursuitSessionTests
         Assert.True(rams > 0, "the bot never went for a police car");
         Assert.True(maxLevel >= 1, "the heat never rose");
         Assert.True(scores.CopsKilled >= 1, "no police car was destroyed");
+        // Street events pay their rewards into the money at once; the bounty is paid when the run ends.
+        int EventMoney() => Convert.ToInt32(RunReport.Of(w).Entries.Single(e => e.key == "eventMoney").value() ?? 0);
         if (busted.enableUi)
         {
             w.RunFrames(120);
-            Assert.Equal(scores.totalReceivedBounty, store.GetInt(PlayerPrefsKeys.Money));
+            Assert.Equal(scores.totalReceivedBounty + EventMoney(), store.GetInt(PlayerPrefsKeys.Money));
             Assert.NotEqual("none", busted.EndReason);
         }
-        else Assert.Equal(0, store.GetInt(PlayerPrefsKeys.Money));
+        else Assert.Equal(EventMoney(), store.GetInt(PlayerPrefsKeys.Money));
     }
 }

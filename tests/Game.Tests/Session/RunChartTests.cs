@@ -50,6 +50,11 @@ public class RunChartTests
             Assert.True(icon.gameObject.activeSelf);
             Assert.Equal(2f / chart.Span, icon.rectTransform.anchorMin.X, 0.02f);
             Assert.False(chart.markIcons[1].gameObject.activeSelf);
+            // The icons sit on the time axis under the plot, not over the line.
+            UISystem.Of(rig.world).Layout(1280, 720);
+            var plot = chart.transform.Find("Plot")!.GetComponent<RectTransform>()!.screenRect;
+            Assert.True(icon.rectTransform.screenRect.yMax <= plot.yMin + 0.5f, "the mark icon is drawn over the plot");
+            Assert.True(plot.height > 0.5f * chart.GetComponent<RectTransform>()!.screenRect.height);
             stored = RunChart.ParseCurve(Prefs.GetString(PlayerPrefsKeys.BestRunSpeeds));
             Assert.Equal(timeline.SpeedKph.Count, stored.Length);
             Assert.Equal(108f, stored[3]);

@@ -19,7 +19,7 @@ public class ScooresTests
     }
 
     [Fact]
-    public void The_clock_starts_with_the_start_button_and_changes_about_once_a_second()
+    public void The_clock_starts_at_the_go_of_the_countdown_and_changes_about_once_a_second()
     {
         using var rig = new SessionRig(withCar: false);
         rig.world.RunSeconds(3f);
@@ -27,6 +27,8 @@ public class ScooresTests
         Assert.Equal(0f, rig.scores.CurrentTime);
 
         rig.startButton.onClick.Invoke();
+        rig.Until(() => rig.hud.countdown.gone);
+        Assert.Equal(0f, rig.scores.CurrentTime);
         var changes = new List<string>();
         for (int i = 0; i < 60 * 5 + 5; i++)
         {

@@ -17,14 +17,18 @@ public class PursuitDrivingTests
         world.MakeCurrent();
         GameScenes.Register(world);
         world.LoadSceneNow(GameScenes.PursuitScene);
+        // The car's own pace is measured: no traffic in the lane ahead.
+        CityLife.CityLifeRig.Quiet(world);
         world.RunFrames(10);
         var car = GameObject.FindWithTag("Player")!;
         Assert.Equal(CarCatalog.StarterCar, car.name);
         var ai = car.GetComponent<carai>()!;
-        var start = car.transform.position;
 
-        // W opens the run and is the throttle.
+        // W opens the run and is the throttle; the car is let go at the countdown's GO.
         InputDevices.Of(world).SetKey(KeyCode.W, true);
+        world.Tick(1f / 60f);
+        Pursuit.Game.Tests.Scenes.RunStart.UntilGo(world);
+        var start = car.transform.position;
         float airborne = 0f, longestAirborne = 0f, fastest = 0f;
         double travelled = 0;
         var last = start;

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Pursuit.Engine;
+
+namespace Pursuit.Game;
+
+/// <summary>
+/// A traffic car's pacer: a road agent that walks the waypoint route a little ahead of the body and waits
+/// for it, so that the body always has a point to drive at.
+/// </summary>
+public class TrafficCarNavAgent : Behaviour
+{
+    public float waypointDist;
+    public GameObject[] wayPoints = Array.Empty<GameObject>();
+    public float minPositionFromWayPoint;
+    public Transform? car;
+    public NavMeshAgent? agent;
+    public float distToStop;
+    public float distToWarpBack;
+    [NonCopied] Rigidbody? rb;
+    public GameObject? target;
+
+    const float NearestBeyond = 2.1f;
+
+    protected override void Awake()
+    {
+        agent = GetComponent<NavMeshAgent>();
+        rb = car?.GetComponent<Rigidbody>();
+        if (car != null) agent?.Warp(car.position);
+        wayPoints = GameObject.FindGameObjectsWithTag("RightStraightWayPoint");
+        if (target == null && car != null) target = Nearest(car.position);
+    }
+
+    GameObject? Nearest(Vector3 from)
+    {
+        GameObject? best = null;
+        float bestDist = float.PositiveInfinity;
+        foreach (var w in wayPoints)
+        {
+            float d = Vector3.Distance(w.transform.position, from);
+            if (d > NearestBeyond && d < bestDist) { best = w; bestDist = d; }
+        }
+        return best;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (car == null || agent == null) return;
+        var c = car.position;
+        if (target != null) FollowRoute(c);
+        KeepNearBody(c, transform.position);
+    }
+
+    void FollowRoute(Vector3 c)
+    {
+        waypointDist = Vector3.Distance(c, target!.transform.position);
+        if (waypointDist >= minPositionFromWayPoint) return;
+        var next = Successor(target);
+        if (next == null) return;
+        target = next;
+        agent!.SetDestination(next.transform.position);
+    }
+
+    /// <summary>A random turn at a junction, the single way on elsewhere; none where the network ends.</summary>
+    public static GameObject? Successor(GameObject waypoint)
+    {
+        if (waypoint.GetComponent<redWayPoint>() is { } red)
+            return red.turns is { Count: > 0 } turns ? turns[Rand.Range(0, turns.Count)] : null;
+        return waypoint.GetComponent<YealowWayPoint>()?.tuen;
+    }
+
+    void KeepNearBody(Vector3 c, Vector3 p)
+    {
+        float gap = Vector3.Distance(p, c);
+        if (gap > distToStop && gap < distToWarpBack) agent!.speed = 0f;
+        if (gap < distToStop) agent!.speed = (rb != null ? rb.velocity.Length() : 0f) + 5f;
+        if (gap > distToWarpBack) agent!.Warp(c);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Pursuit.Engine;
+
+namespace Pursuit.Game;
+
+/// <summary>
+/// A civilian car's driving, on its body: steer at the pacer, fixed torque on the rear wheels, a top speed,
+/// back up when stuck, right itself when flipped, and stop dead for good once the player or a police car
+/// hits it (until the traffic pool puts it back on the street).
+/// </summary>
+public class trafficCars : Behaviour
+{
+    public WheelCollider? left, right, frontLeft, frontRight;
+    /// <summary>Visible wheels: left, right, front left, front right.</summary>
+    public GameObject?[] wheelsMeshes = new GameObject?[4];
+    public Transform? target;
+    float angle;
+    float steerAngle;
+    public float maxSteerAngle;
+    public float motorTork;
+    public bool engineIsOn;
+    public float topSpeed;
+    public float speed;
+    public Rigidbody? rb;
+    public float downForce;
+    public float brakePower;
+    float currTime;
+    public float oldRotation;
+    public float steerHelper;
+    bool reverse;
+    float reverseTime;
+    public bool avoidFlipping;
+
+    const float StuckSpeed = 0.3f, StuckTime = 2f, ReverseTime = 2f;
+
+    /// <summary>Backing out of a stuck position.</summary>
+    public bool Reversing => reverse;
+    public float SteerAngle => steerAngle;
+
+    protected override void Start()
+    {
+        engineIsOn = true;
+        avoidFlipping = true;
+    }
+
+    protected override void OnEnable() => avoidFlipping = true;
+
+    protected override void Update()
+    {
+        if (avoidFlipping) CorrectFlip();
+        if (engineIsOn) Drive(Time.deltaTime);
+        else HoldStill();
+    }
+
+    void CorrectFlip()
+    {
+        var down = -Vector3.UnitY;
+        if (Vector3.Dot(transform.up, down) > 0.5f) SetUpright();
+        if (MathF.Abs(Vector3.Dot(transform.up, down)) < 0.125f && MathF.Abs(Vector3.Dot(transform.right, down)) > 0.825f) SetUpright();
+    }
+
+    void SetUpright() => transform.rotation = Mathx.Euler(0f, transform.eulerAngles.Y, 0f);
+
+    void Drive(float dt)
+    {
+        PoseWheels();
+        DetectStuck(dt);
+        ApplyWheels();
+        SteerForNextFrame();
+        LimitSpeed();
+        AddDownForce();
+        CarryHeading();
+    }
+
+    void PoseWheels()
+    {
+        Pose(left, 0); Pose(right, 1); Pose(frontLeft, 2); Pose(frontRight, 3);
+    }
+
+    void Pose(WheelCollider? wheel, int mesh)
+    {
+        if (wheel == null || wheelsMeshes.Length <= mesh || wheelsMeshes[mesh] is not { } m) return;
+        wheel.GetWorldPose(out _, out var rotation);
+        m.transform.rotation = rotation;
+    }
+
+    void DetectStuck(float dt)
+    {
+        float v = rb != null ? rb.velocity.Length() : 0f;
+        if (v < StuckSpeed)
+        {
+            currTime += dt;
+            if (currTime > StuckTime) { reverse = true; currTime = 0f; }
+        }
+        if (reverse)
+        {
+            reverseTime += dt;
+            if (reverseTime > ReverseTime) { reverse = false; reverseTime = 0f; }
+        }
+    }
+
+    void ApplyWheels()
+    {
+        foreach (var w in Wheels()) if (w != null) w.brakeTorque = brakePower;
+        float torque = reverse ? -motorTork : motorTork;
+        float steer = reverse ? 0f : steerAngle;
+        if (frontLeft != null) frontLeft.steerAngle = steer;
+        if (frontRight != null) frontRight.steerAngle = steer;
+        if (left != null) left.motorTorque = torque;
+        if (right != null) right.motorTorque = torque;
+    }
+
+    void SteerForNextFrame()
+    {
+        if (target == null) return;
+        var d = target.position - transform.position;
+        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+        d.Y = 0f;
+        angle = Mathx.SignedAngle(d, transform.forward, Vector3.UnitY);
+        steerAngle = Math.Clamp(-angle, -maxSteerAngle, maxSteerAngle);
+    }
+
+    void LimitSpeed()
+    {
+        if (rb == null) return;
+        var v = rb.velocity;
+        speed = v.Length();
+        if (speed > topSpeed) rb.velocity = v * (topSpeed / speed);
+    }
+
+    void AddDownForce()
+    {
+        if (rb == null) return;
+        var force = -transform.up * downForce * rb.velocity.Length();
+        // Each pass pushes on every wheel's body: with all four on this body, sixteen pushes and one more.
+        for (int pass = 0; pass < 4; pass++)
+            foreach (var w in Wheels())
+                if (downForce > 0f && w?.attachedRigidbody is { } body) body.AddForce(force);
+        rb.AddForce(force);
+    }
+
+    void CarryHeading()
+    {
+        float heading = transform.eulerAngles.Y;
+        if (rb != null && MathF.Abs(heading - oldRotation) < 10f && steerHelper > 0f)
+        {
+            var turn = Mathx.AngleAxis((heading - oldRotation) * steerHelper, Vector3.UnitY);
+            rb.velocity = Vector3.Transform(rb.velocity, turn);
+        }
+        oldRotation = heading;
+    }
+
+    void HoldStill()
+    {
+        if (rb != null && speed > 0f) rb.velocity = Vector3.Zero;
+        if (left != null) left.motorTorque = 0f;
+        if (right != null) right.motorTorque = 0f;
+    }
+
+    IEnumerable<WheelCollider?> Wheels()
+    {
+        yield return left; yield return right; yield return frontLeft; yield return frontRight;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.gameObject.CompareTag("Player") && !collision.gameObject.CompareTag("Enemy")) return;
+        brakePower = 999999f;
+        bool wasDriving = engineIsOn;
+        engineIsOn = false;
+        if (wasDriving) TrafficWrecks.Of(gameObject.world).count++;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Pursuit.Engine;
+using Pursuit.Game.catalog;
+using Pursuit.Game.scenes;
+
+namespace Pursuit.Game.Tests.CityLife;
+
+/// <summary>Traffic, pedestrians and trains in the real pursuit scene, headless, with the bot at the wheel.</summary>
+public class CityLifeSceneTests
+{
+    const float Frame = 1f / 60f;
+
+    static World Load(int seed)
+    {
+        var world = new World(seed, PersistentStore.InMemory()) { RethrowComponentErrors = true };
+        world.MakeCurrent();
+        world.SetService(new LaunchOptions { bot = true });
+        GameScenes.Register(world);
+        world.LoadSceneNow(GameScenes.PursuitScene);
+        return world;
+    }
+
+    static float Off(Pursuit.Game.city.CityRect r, Vector3 p)
+    {
+        float dx = MathF.Max(0f, MathF.Max(r.MinX - p.X, p.X - r.MaxX));
+        float dz = MathF.Max(0f, MathF.Max(r.MinZ - p.Z, p.Z - r.MaxZ));
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    static object? Report(World world, string key) => RunReport.Of(world).Entries.Single(e => e.key == key).value();
+
+    [Theory]
+    [InlineData(2)]
+    public void After_a_minute_of_the_bot_the_streets_are_full_and_no_traffic_car_is_stuck_or_off_the_road(int seed)
+    {
+        using var world = Load(seed);
+        var hub = GameObject.FindWithTag("GameMaster")!;
+        var pool = hub.GetComponent<trafficCarsList>()!;
+        var city = CityScene.Of(world)!;
+        var roads = city.Layout.Roads.Surfaces.ToArray();
+        // Half a car's width past the back of the pavement: the body's middle is then inside a block.
+        float street = city.Layout.Config.pavementWidth + 1f;
+        var buildings = city.Layout.BlockBuildings.Select(b => b.Footprint).ToArray();
+        var river = city.Layout.River.Channel;
+        world.RunFrames(1);
+
+        // Per car: where it last moved 3 m from, and for how long it has not (counted while its engine runs;
+        // one stopped by a crash stands still on purpose).
+        var anchors = new Dictionary<GameObject, (Vector3 at, float still)>();
+        float longestStuck = 0f;
+        string? offRoad = null;
+        for (int f = 0; f < 60 * 60; f++)
+        {
+            world.Tick(Frame);
+            foreach (var root in pool.trafficCars)
+            {
+                var body = root.transform.GetChild(0);
+                if (!root.activeSelf) { anchors.Remove(root); continue; }
+                var p = body.position;
+                if (!anchors.TryGetValue(root, out var a) || Vector3.Distance(a.at, p) > 3f || !body.GetComponent<trafficCars>()!.engineIsOn)
+                    a = (p, 0f);
+                else a.still += Frame;
+                anchors[root] = a;
+                longestStuck = MathF.Max(longestStuck, a.still);
+                // One driving keeps to the street (the asphalt, or the pavement beside it where a corner is cut
+                // or a shove pushed it) and never enters a building or the river.
+                if (offRoad == null && body.GetComponent<trafficCars>()!.engineIsOn &&
+                    (!roads.Any(r => r.Contains(p, street)) || buildings.Any(b => b.Contains(p)) || (river.Contains(p) && !roads.Any(r => r.Contains(p, street)))))
+                    offRoad = $"{root.name} at {p} after {f * Frame:0.0} s, {roads.Min(r => Off(r, p)):0.0} m off the asphalt";
+            }
+        }
+
+        Assert.InRange(Convert.ToInt32(Report(world, "trafficActive")), 15, 25);
+        Assert.InRange(Convert.ToInt32(Report(world, "pedestriansActive")), 20, 40);
+        Assert.Equal(2, Convert.ToInt32(Report(world, "trainsMoving")));
+        Assert.True(longestStuck <= 10f, $"a traffic car stood for {longestStuck:0.0} s with its engine running");
+        Assert.True(offRoad == null, offRoad);
+    }
+}
