@@ -21,6 +21,8 @@ public static class ContentCheck
         (EventsTuning.FileName, () => EventsTuning.Load()),
         (GraphicsTable.FileName, () => GraphicsTable.Load()),
         (PlayFeelTuning.FileName, () => PlayFeelTuning.Load()),
+        (HelicopterSpec.FileName, () => HelicopterSpec.Load()),
+        (HazardsSpec.FileName, () => HazardsSpec.Load()),
     };
 
     /// <summary>Throws <see cref="InvalidDataException"/> naming the first file that cannot be used.</summary>
