@@ -19,10 +19,10 @@ public static class ContentCheck
         (GarageTuning.FileName, () => GarageTuning.Load()),
         (CityLifeTuning.FileName, () => CityLifeTuning.Load()),
         (EventsTuning.FileName, () => EventsTuning.Load()),
+        (HazardsSpec.FileName, () => HazardsSpec.Load()),
+        (HelicopterSpec.FileName, () => HelicopterSpec.Load()),
         (GraphicsTable.FileName, () => GraphicsTable.Load()),
         (PlayFeelTuning.FileName, () => PlayFeelTuning.Load()),
-        (HelicopterSpec.FileName, () => HelicopterSpec.Load()),
-        (HazardsSpec.FileName, () => HazardsSpec.Load()),
     };
 
     /// <summary>Throws <see cref="InvalidDataException"/> naming the first file that cannot be used.</summary>
