@@ -17,6 +17,12 @@ public static class ContentCheck
         ("city.json", () => CityConfig.Load()),
         (SessionTuning.FileName, () => SessionTuning.Load()),
         (GarageTuning.FileName, () => GarageTuning.Load()),
+        (CityLifeTuning.FileName, () => CityLifeTuning.Load()),
+        (EventsTuning.FileName, () => EventsTuning.Load()),
+        (HazardsSpec.FileName, () => HazardsSpec.Load()),
+        (HelicopterSpec.FileName, () => HelicopterSpec.Load()),
+        (GraphicsTable.FileName, () => GraphicsTable.Load()),
+        (PlayFeelTuning.FileName, () => PlayFeelTuning.Load()),
     };
 
     /// <summary>Throws <see cref="InvalidDataException"/> naming the first file that cannot be used.</summary>

@@ -87,11 +87,10 @@ internal static class GarageExtrasBuilder
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) Apply();
         });
 
-        // The graphics settings open from the row between the code entry and the close button: the graphics
-        // panel's own button moves here, off the showroom.
-        if (graphics?.adjuster.transform.Find("Graphics Button")?.gameObject.GetComponent<Button>() is { } gfx)
+        // The graphics settings open from the row between the code entry and the close button, off the showroom.
+        if (graphics != null)
         {
-            gfx.transform.SetParent(p, false);
+            var gfx = GraphicsPanelBuilder.AddOpenButton(p, graphics, Vector2.Zero, new Vector2(340f, 90f));
             gfx.rectTransform.Place(Anchors.Top, new Vector2(0f, -540f), new Vector2(340f, 90f));
         }
         var close = Button(p, "Close Extras Button", keys ? "CLOSE [ESC]" : "CLOSE", Anchors.Bottom, new Vector2(0f, 30f), new Vector2(340f, 96f), ButtonStyle.Neutral);

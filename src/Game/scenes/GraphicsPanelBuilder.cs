@@ -66,9 +66,8 @@ public static class GraphicsPanelBuilder
     }
 
     /// <summary>
-    /// The garage's graphics: a post-processing volume like the street's (so the switches show there too),
-    /// the panel, and its GRAPHICS button (named "Graphics Button", on the panel's canvas; the extras panel
-    /// takes it into its own rows).
+    /// The garage's graphics: a post-processing volume like the street's (so the switches show there too)
+    /// and the panel; the extras panel opens it (<see cref="AddOpenButton"/>).
     /// </summary>
     public static Graphics BuildForGarage(World world)
     {
@@ -81,15 +80,16 @@ public static class GraphicsPanelBuilder
         profile.GetSetting<ColorGrading>()!.saturation.Override(0f);
         profile.GetSetting<Vignette>()!.intensity.Override(0.25f);
         volume.sharedProfile = profile;
-        var g = Build(world, post, RenderSettings.sun, Camera.main, new Vector2(-40f, -156f));
-        var open = Button(g.adjuster.transform, "Graphics Button", "GRAPHICS", Anchors.TopLeft, new Vector2(48f, -364f), new Vector2(260f, 76f), ButtonStyle.Neutral, g.Open, fontSize: SmallSize);
-        open.transform.SetSiblingIndex(0);      // under the panel's dimmer while the panel is open
-        return g;
+        return Build(world, post, RenderSettings.sun, Camera.main, new Vector2(-40f, -156f));
     }
 
     /// <summary>A GRAPHICS button that opens the panel, filling a slot kept for it.</summary>
     public static Button AddOpenButton(RectTransform slot, Graphics g)
         => Button(slot.transform, "Graphics Button", "GRAPHICS", Anchors.TopLeft, Vector2.Zero, slot.sizeDelta, ButtonStyle.Neutral, g.Open, fontSize: ButtonTextSize);
+
+    /// <summary>A GRAPHICS button that opens the panel, at <paramref name="position"/> above the bottom of <paramref name="parent"/>.</summary>
+    public static Button AddOpenButton(Transform parent, Graphics g, Vector2 position, Vector2 size)
+        => Button(parent, "Graphics Button", "GRAPHICS", Anchors.Bottom, position, size, ButtonStyle.Neutral, g.Open, fontSize: SmallSize + 2);
 
     static EasyFps FpsDisplay(Transform root, Vector2 position)
     {
