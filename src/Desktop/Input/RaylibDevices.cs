@@ -10,7 +10,7 @@ namespace Pursuit.Desktop;
 /// Reads raylib's keyboard, mouse, first gamepad and typed text into the game's devices once per frame. In
 /// phone mode the left mouse button is also finger 0, so the touch controls can be played with the mouse.
 /// </summary>
-public sealed class RaylibDevices
+public sealed class RaylibDevices : IDisposable
 {
     static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
     static readonly Dictionary<int, KeyCode> CodeOfKey = Keys.ToDictionary(k => (int)k.key, k => k.code);
@@ -34,9 +34,16 @@ public sealed class RaylibDevices
 
     readonly bool phone;
     bool fingerDown;
+    readonly X11PressEvents? serverPresses = X11PressEvents.Open();
+    // Per mouse button: the server's presses from the last poll that raylib has not shown yet, and raylib's
+    // presses the server has not reported yet (the two connections read the same events at different times).
+    readonly int[] serverAhead = new int[3], raylibAhead = new int[3];
+    readonly bool[] tapped = new bool[3];
     readonly bool[] triggerSeenAtRest = new bool[2];
 
     public RaylibDevices(bool phone) { this.phone = phone; }
+
+    public void Dispose() => serverPresses?.Dispose();
 
     static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -90,13 +97,14 @@ public sealed class RaylibDevices
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 32 && ch <= 0x10FFFF && !(ch >= 0xD800 && ch <= 0xDFFF)) d.TypeText(char.ConvertFromUtf32(ch));
 
+        FindLostClicks();
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X, screenHeight - m.Y);
         d.SetMousePosition(pos);
         for (int b = 0; b < 3; b++)
         {
             var mb = (MouseButton)b;
-            if (Raylib.IsMouseButtonPressed(mb)) d.SetMouseButton(b, true);
+            if (Raylib.IsMouseButtonPressed(mb) || tapped[b]) d.SetMouseButton(b, true);
             d.SetMouseButton(b, Raylib.IsMouseButtonDown(mb));
         }
         var wheel = Raylib.GetMouseWheelMoveV();
@@ -105,7 +113,7 @@ public sealed class RaylibDevices
         if (phone)
         {
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || tapped[0];
             if ((pressed || down) && !fingerDown) { d.TouchDown(0, pos); fingerDown = true; }
             else if (fingerDown) d.TouchMove(0, pos);
             if (!down && fingerDown) { d.TouchUp(0); fingerDown = false; }
@@ -127,6 +135,36 @@ public sealed class RaylibDevices
         {
             foreach (var (b, _) in PadButtons) d.SetGamepadButton(b, false);
             triggerSeenAtRest[0] = triggerSeenAtRest[1] = false;
+        }
+    }
+
+    /// <summary>
+    /// Matches the server's press events with the presses raylib shows. A server press that raylib still
+    /// has not shown a poll later was pressed and released inside one of raylib's polls: it is a click all
+    /// the same, and <see cref="tapped"/> says so for this frame.
+    /// </summary>
+    void FindLostClicks()
+    {
+        Array.Clear(tapped);
+        if (serverPresses == null) return;
+        var fresh = serverPresses.Drain();
+        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        for (int b = 0; b < 3; b++)
+        {
+            int server = ours ? fresh[b] : 0;
+            bool shown = Raylib.IsMouseButtonPressed((MouseButton)b);
+            int late = serverAhead[b];
+            if (shown)
+            {
+                if (late > 0) late--;
+                else if (server > 0) server--;
+                else raylibAhead[b]++;
+            }
+            int settled = Math.Min(server, raylibAhead[b]);
+            server -= settled;
+            raylibAhead[b] -= settled;
+            tapped[b] = late > 0;
+            serverAhead[b] = server;
         }
     }
 
