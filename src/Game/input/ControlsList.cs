@@ -20,6 +20,7 @@ public static class ControlsList
         new("Flip the car over", "R / Backspace", "Y (north)"),
         new("Zoom the camera", "+ - / wheel", "D-pad up / down"),
         new("Pause", "Esc", "Start"),
+        new("City map (pauses; Esc closes)", "M", "View (select)"),
     };
 
     public static readonly IReadOnlyList<ControlBinding> Menus = new ControlBinding[]

@@ -7,6 +7,8 @@ public class ExplosionSphere : Behaviour
 {
     /// <summary>Set from outside (the sphere's animation) when the blast has run its course.</summary>
     public bool explosionOver;
+    /// <summary>A street hazard's blast: the police it wrecks count as wrecked by props.</summary>
+    public bool fromProp;
 
     protected override void OnEnable()
     {
@@ -16,7 +18,24 @@ public class ExplosionSphere : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.gameObject.CompareTag("Enemy")) return;
-        var health = collision.gameObject.GetComponent<hp>();
+        Wreck(collision.gameObject);
+    }
+
+    /// <summary>A blast that grows as a trigger meets the police cars it reaches as overlaps.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var body = other.attachedRigidbody?.gameObject ?? other.gameObject;
+        if (body.CompareTag("Enemy")) Wreck(body);
+    }
+
+    void Wreck(GameObject body)
+    {
+        if (fromProp)
+        {
+            PropHit.Wreck(body);
+            return;
+        }
+        var health = body.GetComponent<hp>();
         if (health == null) return;
         health.health = 0f;
         health.Die();

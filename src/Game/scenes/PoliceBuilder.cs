@@ -42,7 +42,8 @@ public static class PoliceBuilder
 
         var heat = hub.AddComponent<HeatLevels>();
         heat.levels = table.ToSettings();
-        var helicopter = Helicopter(city);
+        var waiting = city?.Layout.RespawnPoints.Count > 0 ? city.Layout.RespawnPoints[0].Position : Vector3.Zero;
+        var helicopter = HelicopterBuilder.Build(world, waiting + new Vector3(0f, 60f, -80f));
         heat.helicopter = helicopter;
 
         if (hub.GetComponent<SpawnCar>() is { } spawn)
@@ -61,56 +62,5 @@ public static class PoliceBuilder
             });
         }
         return new Parts(heat, pool, templates, helicopter);
-    }
-
-    /// <summary>The police helicopter, waiting above the city until a heat level sends it.</summary>
-    static GameObject Helicopter(CityScene? city)
-    {
-        var go = new GameObject("Police Helicopter");
-        var start = city?.Layout.RespawnPoints.Count > 0 ? city.Layout.RespawnPoints[0].Position : Vector3.Zero;
-        go.transform.position = start + new Vector3(0f, 60f, -80f);
-        var paint = Material.Create("Helicopter Paint", new Color(0.12f, 0.14f, 0.2f));
-        var white = Material.Create("Helicopter Band", new Color(0.92f, 0.92f, 0.92f));
-        var glass = Material.Create("Helicopter Glass", new Color(0.1f, 0.14f, 0.2f));
-        glass.SetFloat("_Smoothness", 0.95f);
-
-        var b = new MeshBuilder();
-        b.submesh = 0;
-        b.AddSphere(new Vector3(0f, 0f, 0.3f), 1f, 12, 8, Color.white);
-        b.AddBox(new Vector3(0f, 0.15f, -3f), new Vector3(0.35f, 0.35f, 4.2f), Color.white);
-        b.AddBox(new Vector3(0f, 0.8f, -4.9f), new Vector3(0.12f, 1.3f, 0.6f), Color.white);
-        b.AddBox(new Vector3(0f, 1.05f, 0f), new Vector3(0.3f, 0.4f, 0.3f), Color.white);
-        b.submesh = 1;
-        b.AddBox(new Vector3(0f, -0.1f, 0.3f), new Vector3(2.02f, 0.35f, 1.5f), Color.white);
-        foreach (float side in new[] { -1f, 1f })
-            b.AddBox(new Vector3(side * 0.8f, -1.15f, 0.2f), new Vector3(0.1f, 0.08f, 2.6f), Color.white);
-        b.submesh = 2;
-        b.PushTransform(new Vector3(0f, 0.1f, 0.9f), Quaternion.Identity, new Vector3(0.85f, 0.7f, 0.6f));
-        b.AddSphere(Vector3.Zero, 1f, 10, 6, Color.white);
-        b.PopTransform();
-        var hull = Primitives.CreateObject("Hull", b.ToMesh("Police Helicopter"), paint, white, glass);
-        hull.transform.SetParent(go.transform, false);
-
-        var rotor = new GameObject("Rotor", go.transform);
-        rotor.transform.localPosition = new Vector3(0f, 1.3f, 0f);
-        var blades = new MeshBuilder();
-        blades.AddBox(Vector3.Zero, new Vector3(9f, 0.05f, 0.3f), Color.white);
-        blades.AddBox(Vector3.Zero, new Vector3(0.3f, 0.05f, 9f), Color.white);
-        var bladeObject = Primitives.CreateObject("Blades", blades.ToMesh("Rotor"), Material.Create("Rotor", new Color(0.1f, 0.1f, 0.1f)));
-        bladeObject.transform.SetParent(rotor.transform, false);
-
-        var beat = go.AddComponent<AudioSource>();
-        beat.clip = SoundBank.EngineLoop;
-        beat.loop = true;
-        beat.pitch = 0.45f;
-        beat.volume = 0.35f;
-        beat.spatialBlend = 1f;
-        beat.minDistance = 15f;
-        beat.maxDistance = 160f;
-
-        var fly = go.AddComponent<PoliceHelicopterStandIn>();
-        fly.rotor = rotor.transform;
-        go.SetActive(false);
-        return go;
     }
 }

@@ -47,10 +47,12 @@ public static class PursuitSceneBuilder
         DayNightBuilder.Build(world, sun, city);
         HudBuilder.Build(world, hub);
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
-        PausePanelBuilder.Build(hub, ui);
+        var pause = PausePanelBuilder.Build(hub, ui);
         EventsBuilder.Build(world, hub, city);
         SeeThroughBuilder.Build(world, city, rig);
-        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        var graphics = GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        GraphicsPanelBuilder.AddOpenButton(pause.graphicsSlot, graphics);
+        HazardsBuilder.Build(world, city);
         // Last, so every button of the scene, the pause panel's, the events' and the graphics panel's too, clicks.
         MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
         return new Parts(city, hub, rig, post, ui, sun);

@@ -1,0 +1,42 @@
+using Pursuit.Engine;
+
+namespace Pursuit.Game;
+
+/// <summary>
+/// A falling piece of a pursuit breaker: from the break until half a second after it first touches the
+/// ground it wrecks every police car it meets. The player's car is never harmed by it.
+/// </summary>
+public class PursuitBreakerHp : Behaviour
+{
+    /// <summary>How long a piece stays deadly after it first touches the ground.</summary>
+    public const float DeadlyAfterLanding = 0.5f;
+
+    /// <summary>Seconds since the piece first touched the ground.</summary>
+    public float pursuitBrekerExpiratioTime;
+    /// <summary>The structure has fallen.</summary>
+    public bool deadly;
+    /// <summary>The ground clock runs.</summary>
+    public bool countTime;
+    bool activeBreaker = true;
+
+    /// <summary>The piece can still wreck.</summary>
+    public bool ActiveBreaker => activeBreaker;
+
+    protected override void FixedUpdate()
+    {
+        if (countTime) pursuitBrekerExpiratioTime += Time.deltaTime;
+        if (pursuitBrekerExpiratioTime > DeadlyAfterLanding)
+        {
+            countTime = false;
+            activeBreaker = false;
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!activeBreaker || !deadly) return;
+        var other = collision.gameObject;
+        if (other.CompareTag("Enemy")) PropHit.Wreck(other);
+        else if (other.CompareTag("Ground")) countTime = true;
+    }
+}
