@@ -87,12 +87,8 @@ internal static class GarageExtrasBuilder
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) Apply();
         });
 
-        // The graphics settings open from the row between the code entry and the close button, off the showroom.
-        if (graphics != null)
-        {
-            var gfx = GraphicsPanelBuilder.AddOpenButton(p, graphics, Vector2.Zero, new Vector2(340f, 90f));
-            gfx.rectTransform.Place(Anchors.Top, new Vector2(0f, -540f), new Vector2(340f, 90f));
-        }
+        // The graphics settings open from the row between the code entry and the close button.
+        if (graphics != null) GraphicsPanelBuilder.AddOpenButton(p, graphics, new Vector2(0f, 150f), new Vector2(340f, 80f));
         var close = Button(p, "Close Extras Button", keys ? "CLOSE [ESC]" : "CLOSE", Anchors.Bottom, new Vector2(0f, 30f), new Vector2(340f, 96f), ButtonStyle.Neutral);
         group.SetActive(false);
         return (group, close, field);
