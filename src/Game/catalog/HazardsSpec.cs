@@ -89,6 +89,8 @@ public sealed class HazardsSpec
         public float minimumPlayerSpeed;
         /// <summary>Metres ahead of the player.</summary>
         public float nearest, farthest, copRange;
+        /// <summary>Seconds a police car sent ahead to lay a strip waits there.</summary>
+        public float holdSeconds;
         /// <summary>Metres across the road.</summary>
         public float length;
         /// <summary>Seconds.</summary>
@@ -151,6 +153,7 @@ public sealed class HazardsSpec
         TuningChecks.Range("hazards", "spikeStrips.farthest", k.farthest, k.nearest, 300);
         TuningChecks.Range("hazards", "spikeStrips.copRange", k.copRange, k.nearest, 500);
         TuningChecks.Range("hazards", "spikeStrips.length", k.length, 1, 30);
+        TuningChecks.Range("hazards", "spikeStrips.holdSeconds", k.holdSeconds, 0, 60);
         TuningChecks.Range("hazards", "spikeStrips.lifetime", k.lifetime, 1, 600);
         TuningChecks.Range("hazards", "spikeStrips.burstSeconds", k.burstSeconds, 1, 120);
         TuningChecks.Range("hazards", "spikeStrips.gripFactor", k.gripFactor, 0.05f, 1);

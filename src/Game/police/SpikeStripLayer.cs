@@ -24,6 +24,8 @@ public class SpikeStripLayer : Behaviour
     [NonCopied] HeatLevels? heat;
     [NonCopied] RoadGrid? roads;
     float wait;
+    /// <summary>Strips laid this run.</summary>
+    public int laid;
 
     protected override void Start()
     {
@@ -55,7 +57,8 @@ public class SpikeStripLayer : Behaviour
         if (speed < minimumPlayerSpeed) return false;
         var heading = v / speed;
         var p = player.transform.position;
-        if (Layer(p, heading) is not { } cop) return false;
+        var cop = Layer(p, heading) ?? SendAhead(p, heading);
+        if (cop == null) return false;
         float copAhead = Vector3.Dot(Flat(cop.transform.position - p), heading);
         float d = Math.Clamp(copAhead - 8f, nearest, farthest);
         var at = p + heading * d;
@@ -68,7 +71,44 @@ public class SpikeStripLayer : Behaviour
         float y = Physics.Raycast(at + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 8f) ? hit.point.Y : p.Y;
         strip.transform.SetPositionAndRotation(new Vector3(at.X, y + 0.02f, at.Z), Mathx.LookRotation(along));
         strip.SetActive(true);
+        laid++;
         return true;
+    }
+
+    /// <summary>Seconds a police car sent ahead to lay a strip is left where it waits.</summary>
+    public float holdSeconds;
+
+    /// <summary>
+    /// With nobody ahead, the police car farthest behind is sent round to a spawn point on the player's way,
+    /// beyond where the strip goes, facing the player, and left there while the player comes.
+    /// </summary>
+    GameObject? SendAhead(Vector3 p, Vector3 heading)
+    {
+        var pool = GetComponent<policePool>();
+        if (pool == null) return null;
+        GameObject? far = null;
+        float farthestAway = -1f;
+        foreach (var cop in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            if (cop.GetComponent<hp>() is { noHp: true } || cop.GetComponent<Buoyancy>() is { Drowned: true }) continue;
+            float d = Flat(cop.transform.position - p).Length();
+            if (d > farthestAway) { farthestAway = d; far = cop; }
+        }
+        if (far == null) return null;
+        GameObject? spot = null;
+        float best = float.MaxValue;
+        foreach (var s in GameObject.FindGameObjectsWithTag("PoliceSpawn"))
+        {
+            var to = Flat(s.transform.position - p);
+            float ahead = Vector3.Dot(to, heading);
+            float aside = MathF.Abs(Vector3.Dot(to, new Vector3(heading.Z, 0f, -heading.X)));
+            if (ahead < nearest + 10f || ahead > farthest + 15f || aside > 10f) continue;
+            if (ahead < best) { best = ahead; spot = s; }
+        }
+        if (spot == null) return null;
+        var face = Mathx.LookRotation(-heading);
+        pool.SendTo(far, spot.transform.position, face, holdSeconds);
+        return far;
     }
 
     /// <summary>The nearest police car out ahead of the player, in its way and within range.</summary>

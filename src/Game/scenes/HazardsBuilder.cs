@@ -48,7 +48,7 @@ public static class HazardsBuilder
     /// <summary>The strips the police lay, and the hub's layer that lays them at the levels that allow it.</summary>
     static void SpikeStrips(World world, HazardsSpec.SpikeStripSpec k, StreetProps props, Transform root, CityLayout layout)
     {
-        var heat = world.FindComponents<HeatLevels>(false).FirstOrDefault();
+        var heat = GameObject.FindWithTag("GameMaster")?.GetComponent<HeatLevels>();
         if (heat == null) return;
         var layer = heat.gameObject.AddComponent<SpikeStripLayer>();
         layer.strips = new[] { props.SpikeStrip(root), props.SpikeStrip(root) };
@@ -57,6 +57,7 @@ public static class HazardsBuilder
         layer.nearest = k.nearest;
         layer.farthest = k.farthest;
         layer.copRange = k.copRange;
+        layer.holdSeconds = k.holdSeconds;
         layer.UseRoads(layout.Roads);
     }
 
