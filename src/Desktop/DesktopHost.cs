@@ -100,6 +100,7 @@ public static class DesktopHost
                     else window.ApplyFramePacing(host.TargetFrameRate, host.VSyncCount);
                     if (tape?.ReplacesInput != true) poll!.Poll(devices, window.Height);
                     if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.Fullscreen = !window.Fullscreen;
+                    if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugOverlay.Toggle(world);
                 }
                 o.BeforeFrame?.Invoke(world, frame);
 
@@ -179,6 +180,7 @@ public static class DesktopHost
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         scene.Render(w, h, PictureScale(world, window, w, h));
         worldText.Draw(world, w, h);
+        DebugOverlay.Draw(world, w, h);
         ui.Draw(world, w, h);
         if (screenshot != null && GameWindow.SaveScreenshot(screenshot))
         {

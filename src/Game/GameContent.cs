@@ -64,6 +64,10 @@ public static class GameContent
         }
     }
 
+    /// <summary>A deep copy of a loaded record, for trying other values without touching the shared one.</summary>
+    public static T Copy<T>(T value) where T : class =>
+        JsonSerializer.Deserialize<T>(JsonSerializer.Serialize(value, options), options)!;
+
     /// <summary>A hash of every tuning file (name and bytes, in name order): two runs with the same hash
     /// were played with the same content.</summary>
     public static string Hash()

@@ -8,7 +8,8 @@ namespace Pursuit.Desktop;
 
 /// <summary>
 /// Reads raylib's keyboard, mouse, first gamepad and typed text into the game's devices once per frame. In
-/// phone mode the left mouse button is also finger 0, so the touch controls can be played with the mouse.
+/// phone mode the screen's touch points become fingers, or the left mouse button is finger 0 (and with Ctrl
+/// held a second, mirrored finger), so the touch controls and the map's pinch can be played with a mouse.
 /// </summary>
 public sealed class RaylibDevices
 {
@@ -33,7 +34,8 @@ public sealed class RaylibDevices
     };
 
     readonly bool phone;
-    bool fingerDown;
+    readonly TouchPoints touches = new();
+    readonly List<(int, Vector2)> realTouches = new();
     readonly bool[] triggerSeenAtRest = new bool[2];
 
     public RaylibDevices(bool phone) { this.phone = phone; }
@@ -102,14 +104,7 @@ public sealed class RaylibDevices
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) d.AddScroll(new Vector2(wheel.X, wheel.Y));
 
-        if (phone)
-        {
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            if ((pressed || down) && !fingerDown) { d.TouchDown(0, pos); fingerDown = true; }
-            else if (fingerDown) d.TouchMove(0, pos);
-            if (!down && fingerDown) { d.TouchUp(0); fingerDown = false; }
-        }
+        if (phone) PollTouches(d, pos, screenHeight);
 
         bool pad = Raylib.IsGamepadAvailable(0);
         d.GamepadConnectedLive = pad;
@@ -128,6 +123,22 @@ public sealed class RaylibDevices
             foreach (var (b, _) in PadButtons) d.SetGamepadButton(b, false);
             triggerSeenAtRest[0] = triggerSeenAtRest[1] = false;
         }
+    }
+
+    /// <summary>The screen's own touch points where it has them; else the mouse as a finger, Ctrl adding a second.</summary>
+    void PollTouches(InputDevices d, Vector2 pointer, int screenHeight)
+    {
+        realTouches.Clear();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            realTouches.Add((Raylib.GetTouchPointId(i), new Vector2(p.X, screenHeight - p.Y)));
+        }
+        // A press and release inside one frame still touches the screen for that frame.
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        touches.Update(d, realTouches, mouseDown, pointer, ctrl, new Vector2(Raylib.GetScreenWidth(), screenHeight));
     }
 
     /// <summary>Triggers rest at −1 and read 1 fully pressed; until a trigger has been seen at −1 some

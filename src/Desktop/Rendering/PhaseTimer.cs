@@ -32,20 +32,11 @@ internal sealed unsafe class PhaseTimer
         watch.Restart();
     }
 
-    static bool noFinish;
-
     static void Sync()
     {
         Rlgl.DrawRenderBatchActive();
-        if (!noFinish)
-        {
-            try { GlFinish(); return; }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noFinish = true; }
-        }
+        if (GlExtra.Finish()) return;
         var p = Rlgl.ReadScreenPixels(1, 1);
         RL.MemFree(p);
     }
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    static extern void GlFinish();
 }

@@ -22,7 +22,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
     readonly StaticBatcher batcher;
-    readonly ShadowMap shadowMap = new();
+    readonly ShadowMap shadowMap;
+    readonly bool filteredShadows;
     readonly PostChain post;
     readonly ParticleBillboards particles;
     readonly Dictionary<GpuMesh, int> meshIds = new(ReferenceEqualityComparer.Instance);
@@ -118,6 +119,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the scene renderer needs an open raylib window");
+        filteredShadows = GlExtra.Available;
+        shadowMap = new ShadowMap(filteredShadows);
         Surface(SurfaceProgram.Lit);
         for (int i = 0; i < 2; i++)
             depthOnly[i] = new GlProgram("depth", $"#version 330\n#define WORLD_SPACE {i}\n" + ShaderSources.DepthVertex, ShaderSources.DepthFragment);
@@ -567,7 +570,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    SurfaceProgram Surface(int variant) => surfaces[variant] ??= new SurfaceProgram(variant);
+    SurfaceProgram Surface(int variant) => surfaces[variant] ??= new SurfaceProgram(variant, filteredShadows);
 
     /// <summary>Makes the material's program current (giving it this pass's uniforms once) and sets the material.</summary>
     void Prepare(MaterialState m, bool receiveShadows, bool worldSpace)

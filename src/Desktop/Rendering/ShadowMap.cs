@@ -20,14 +20,24 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Depth range of the map in metres.</summary>
     public float DepthRange { get; private set; }
 
-    /// <summary>Extra reach towards the light, so that tall casters outside the view still shade it.</summary>
-    public const float CasterReach = 150f;
+    /// <summary>
+    /// Extra reach towards the light, so that tall casters outside the view still shade it. Under a sun
+    /// 50 degrees or more above the horizon, 60 m along the light covers casters up to 45 m tall, above
+    /// the city's tallest; reaching further only sent casters whose shadows fall outside the view.
+    /// </summary>
+    public const float CasterReach = 60f;
+
+    /// <summary>The map compares depths in its sampler, so lookups come filtered (set at creation).</summary>
+    public bool Filtered { get; }
+
+    public ShadowMap(bool filtered) { Filtered = filtered; }
 
     public void Ensure(int size)
     {
         if (target != null && Size == size) return;
         target?.Dispose();
         target = new RenderTarget(size, size, null, true);
+        if (Filtered) GlExtra.CompareDepth(target.Depth);
         Size = size;
     }
 

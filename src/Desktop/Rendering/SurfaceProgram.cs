@@ -12,11 +12,12 @@ internal sealed class SurfaceProgram : IDisposable
 
     public const int AlphaTest = 1, Lit = 2, Textured = 4, PointLights = 8, ShadowHard = 16, ShadowSoft = 32, Specular = 64, WorldSpace = 128, VariantCount = 256;
 
-    public SurfaceProgram(int variant)
+    /// <param name="filteredShadows">The shadow map compares in its sampler (<see cref="GlExtra.CompareDepth"/>).</param>
+    public SurfaceProgram(int variant, bool filteredShadows)
     {
         int shadowMode = (variant & ShadowSoft) != 0 ? 2 : (variant & ShadowHard) != 0 ? 1 : 0;
         string D(int bit) => (variant & bit) != 0 ? "1" : "0";
-        var header = $"#version 330\n#define ALPHA_TEST {D(AlphaTest)}\n#define LIT {D(Lit)}\n#define TEXTURED {D(Textured)}\n#define POINT_LIGHTS {D(PointLights)}\n#define SPECULAR {D(Specular)}\n#define SHADOW_MODE {shadowMode}\n#define WORLD_SPACE {D(WorldSpace)}\n";
+        var header = $"#version 330\n#define ALPHA_TEST {D(AlphaTest)}\n#define LIT {D(Lit)}\n#define TEXTURED {D(Textured)}\n#define POINT_LIGHTS {D(PointLights)}\n#define SPECULAR {D(Specular)}\n#define SHADOW_MODE {shadowMode}\n#define WORLD_SPACE {D(WorldSpace)}\n#define HW_PCF {(filteredShadows ? 1 : 0)}\n";
         Program = new GlProgram($"surface variant {variant}", header + ShaderSources.SurfaceVertex, header + ShaderSources.SurfaceFragmentBody);
         var p = Program;
         ViewProj = p.Loc("uViewProj"); CamPos = p.Loc("uCamPos"); KeyDir = p.Loc("uKeyDir"); KeyColor = p.Loc("uKeyColor");

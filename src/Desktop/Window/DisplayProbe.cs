@@ -11,6 +11,8 @@ namespace Pursuit.Desktop;
 /// resets itself (Xvfb does), and a window opened during that reset fails just the same.</remarks>
 sealed unsafe class DisplayProbe : IDisposable
 {
+    const int RetryAttempts = 10, RetryMilliseconds = 100;
+
     readonly nint lib, connection;
     readonly delegate* unmanaged<nint, int> close;
 
@@ -35,8 +37,14 @@ sealed unsafe class DisplayProbe : IDisposable
         }
         var openDisplay = (delegate* unmanaged<byte*, nint>)open;
         var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
-        nint connection;
-        fixed (byte* p = name) connection = openDisplay(p);
+        nint connection = 0;
+        // A server whose last client just left (the previous window of this process) is resetting and
+        // turns connections away for a moment; one that is not there at all keeps doing so.
+        for (int attempt = 0; attempt < RetryAttempts && connection == 0; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(RetryMilliseconds);
+            fixed (byte* p = name) connection = openDisplay(p);
+        }
         if (connection == 0)
         {
             NativeLibrary.Free(lib);

@@ -15,6 +15,8 @@ public class CamerFovSpeed : Behaviour
     public AnimationCurve curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     float lastSpeed;
     public bool isAccelerating;
+    [NonCopied] MouseWheelFov? zoom;
+    [NonCopied] float restFov, restMaxFov, lastChosen = float.NaN, lastShown = float.NaN;
 
     protected override void Start()
     {
@@ -22,9 +24,37 @@ public class CamerFovSpeed : Behaviour
         myCamera = cameraObject?.GetComponent<Camera>() ?? cameraObject?.GetComponentInChildren<Camera>();
         rb = GetComponent<Rigidbody>();
         if (myCamera != null) fov = myCamera.fieldOfView;
+        zoom = GetComponent<MouseWheelFov>();
+        restFov = fov;
+        restMaxFov = maxFov;
+    }
+
+    /// <summary>
+    /// The widening starts from the view the player zoomed to, not from the view of the start, and keeps
+    /// its span above it: without this the zoom is undone after every frame and never seen at speed.
+    /// </summary>
+    void FollowChosenZoom()
+    {
+        if (zoom == null || myCamera == null || !(zoom.fov > 0f)) return;
+        float chosen = zoom.fov;
+        // The zoom writes its own view into the camera while it moves; at speed that would drop the widening
+        // for a moment, so the step the player asked for is taken from the view shown last instead.
+        if (float.IsFinite(lastShown) && chosen != lastChosen && myCamera.fieldOfView != lastShown)
+            myCamera.fieldOfView = lastShown + (chosen - lastChosen);
+        lastChosen = chosen;
+        fov = chosen;
+        maxFov = restMaxFov + (chosen - restFov);
     }
 
     protected override void LateUpdate()
+    {
+        if (myCamera == null || rb == null) return;
+        FollowChosenZoom();
+        Widen();
+        lastShown = myCamera.fieldOfView;
+    }
+
+    void Widen()
     {
         if (myCamera == null || rb == null) return;
         float v = rb.velocity.Length();

@@ -28,6 +28,8 @@ public class CameraClearance : Behaviour
 
     /// <summary>How far the lens is drawn in from the rig this frame, metres.</summary>
     public float DrawnIn { get; private set; }
+    /// <summary>What the camera was last drawn in front of, if anything.</summary>
+    public Collider? Blocker { get; private set; }
 
     protected override void Start() => follow = GetComponent<camFolow>();
 
@@ -55,7 +57,8 @@ public class CameraClearance : Behaviour
     {
         var taken = seeThrough?.hitObj;
         if (taken != null && Inside(taken, rig)) taken = null;
-        float? blocker = ChaseSightLine.FirstBlocker(from, rig + Vector3.Normalize(rig - from) * margin, taken);
+        float? blocker = ChaseSightLine.FirstBlocker(from, rig + Vector3.Normalize(rig - from) * margin, taken, out var what);
+        Blocker = what;
         if (blocker is not { } b) return full;
         return Math.Clamp(b - margin, MathF.Min(minDistance, full), full);
     }

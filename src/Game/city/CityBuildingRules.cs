@@ -4,29 +4,31 @@ namespace Pursuit.Game.city;
 public sealed class CityBuildingRules
 {
     /// <summary>Lots are cut into parcels no wider than this along either side (metres).</summary>
-    public float maxParcel = 18f;
+    public float maxParcel;
     /// <summary>No cut leaves a parcel narrower than this (metres).</summary>
-    public float minParcel = 8f;
+    public float minParcel;
     /// <summary>Open space left between neighbouring buildings (metres).</summary>
-    public float gap = 0.8f;
+    public float gap;
     /// <summary>Deepest a building reaches from the street into its lot; the rest is a courtyard (metres).</summary>
-    public float maxDepth = 15f;
-    public float floorHeight = 3.2f;
+    public float maxDepth;
+    public float floorHeight;
     /// <summary>Heights away from downtown: [lowest, highest] in metres.</summary>
-    public float[] outerHeight = { 7f, 20f };
+    public float[] outerHeight = null!;
     /// <summary>Heights at the downtown centre: [lowest, highest]; blends into outerHeight with distance.</summary>
-    public float[] downtownHeight = { 16f, 46f };
+    public float[] downtownHeight = null!;
     /// <summary>Downtown centre (x, z) and the radius over which heights fall to the outer range.</summary>
-    public float[] downtownCentre = { 0f, 20f };
-    public float downtownRadius = 120f;
+    public float[] downtownCentre = null!;
+    public float downtownRadius;
     /// <summary>Buildings above this height get a narrower upper tier.</summary>
-    public float tierAbove = 24f;
+    public float tierAbove;
     /// <summary>Share of buildings that get a roof parapet.</summary>
-    public float parapetChance = 0.5f;
+    public float parapetChance;
     /// <summary>How many tall street-side buildings are marked to turn see-through behind the car.</summary>
-    public int seeThroughCount = 8;
+    public int seeThroughCount;
+    /// <summary>Least distance between two see-through buildings, metres.</summary>
+    public float seeThroughSpacing;
     /// <summary>Only buildings at least this tall are marked see-through.</summary>
-    public float seeThroughMinHeight = 14f;
+    public float seeThroughMinHeight;
 
     internal void Validate(List<string> errors)
     {
@@ -39,6 +41,7 @@ public sealed class CityBuildingRules
         CheckRange(downtownHeight, "buildings.downtownHeight", errors);
         if (downtownCentre is not { Length: 2 }) errors.Add("buildings.downtownCentre must be [x, z]");
         if (!(downtownRadius > 0f)) errors.Add("buildings.downtownRadius must be positive");
+        if (!(seeThroughSpacing is >= 0f and <= 300f)) errors.Add("buildings.seeThroughSpacing must be between 0 and 300 m");
         if (!(parapetChance is >= 0f and <= 1f)) errors.Add("buildings.parapetChance must be between 0 and 1");
         if (seeThroughCount < 0) errors.Add("buildings.seeThroughCount must not be negative");
     }

@@ -6,63 +6,74 @@ namespace Pursuit.Game.city;
 /// </summary>
 public sealed class CityConfig
 {
-    public int seed = 7301;
+    public int seed;
     /// <summary>Height of the road surface. Below the catch volumes' drop height so a rescued car lands on it.</summary>
-    public float groundHeight = -6f;
+    public float groundHeight;
     /// <summary>Centre lines of the roads that run north–south (their x) and east–west (their z), ascending.</summary>
-    public float[] roadLinesX = { -153f, -85f, -17f, 51f, 121f };
-    public float[] roadLinesZ = { -109f, -60f, -12f, 40f, 87f };
+    public float[] roadLinesX = null!;
+    public float[] roadLinesZ = null!;
     /// <summary>The river runs between roadLinesZ[riverRow] and roadLinesZ[riverRow + 1].</summary>
-    public int riverRow = 1;
+    public int riverRow;
     /// <summary>North–south roads that cross the river on a bridge; the outermost two always do.</summary>
-    public int bridges = 3;
-    public float laneWidth = 3.5f;
-    public int lanesPerDirection = 2;
-    public float pavementWidth = 3.5f;
-    public float kerbHeight = 0.15f;
-    public float zebraWidth = 3f;
+    public int bridges;
+    public float laneWidth;
+    public int lanesPerDirection;
+    public float pavementWidth;
+    public float kerbHeight;
+    public float zebraWidth;
     /// <summary>River row, south to north: road, quay pavement (southQuay deep), water, quay edge, rail corridor, pavement, road.</summary>
-    public float southQuay = 6f;
-    public float northQuay = 1f;
-    public float railCorridor = 7f;
-    public float trackSpacing = 3.2f;
+    public float southQuay;
+    public float northQuay;
+    public float railCorridor;
+    public float trackSpacing;
     /// <summary>How far the water surface lies below the street, and the channel's depth below the street.</summary>
-    public float waterDrop = 1.6f;
-    public float channelDepth = 5f;
-    public float railingHeight = 1f;
+    public float waterDrop;
+    public float channelDepth;
+    public float railingHeight;
     /// <summary>Stretches of the south quay left without a railing.</summary>
-    public int openQuays = 1;
+    public int openQuays;
     /// <summary>Space between the map bounds and the inner face of the perimeter wall; a rescued car is put on the bounds.</summary>
-    public float wallGap = 1.8f;
-    public float wallThickness = 1f;
-    public float wallHeight = 4f;
+    public float wallGap;
+    public float wallThickness;
+    public float wallHeight;
     /// <summary>Depth of the city seen beyond the walls (no colliders there).</summary>
-    public float backdropDepth = 40f;
-    public int parks = 2;
-    public int treesPerPark = 10;
-    public int rampsPerPark = 2;
+    public float backdropDepth;
+    public int parks;
+    public int treesPerPark;
+    public int rampsPerPark;
     /// <summary>Ramps in the inner (fast) lane of long straight roads; traffic keeps to the outer lane.</summary>
-    public int laneRamps = 3;
-    public float rampLength = 7f;
-    public float rampHeight = 1.3f;
-    public float rampWidth = 3f;
+    public int laneRamps;
+    public float rampLength;
+    public float rampHeight;
+    public float rampWidth;
     /// <summary>Kickers on the quay where a road meets the river without a bridge.</summary>
-    public float jumpRampHeight = 1.5f;
-    public float jumpRampWidth = 7f;
-    public float trafficWaypointSpacing = 11f;
-    public float pedestrianWaypointSpacing = 8f;
+    public float jumpRampHeight;
+    public float jumpRampWidth;
+    public float trafficWaypointSpacing;
+    public float pedestrianWaypointSpacing;
     /// <summary>Height above the road of spawn points and traffic waypoints (cars are put there and settle).</summary>
-    public float spawnHeight = 0.8f;
-    public int respawnPoints = 8;
-    public float respawnMinSpacing = 40f;
+    public float spawnHeight;
+    public int respawnPoints;
+    public float respawnMinSpacing;
     /// <summary>Straight road a respawn point should have ahead of it, through junctions.</summary>
-    public float respawnStraightRun = 150f;
-    public int nitroSpawnPoints = 16;
-    public int quostSpawnPoints = 10;
+    public float respawnStraightRun;
+    public int nitroSpawnPoints;
+    public int quostSpawnPoints;
     /// <summary>Size of the squares that static geometry is merged into (one renderer each).</summary>
-    public float chunkSize = 75f;
-    public CityBuildingRules buildings = new();
-    public CityPalette palette = new();
+    public float chunkSize;
+    /// <summary>The buildings seen beyond the walls: footprint width and depth, and height, each [lowest, highest].</summary>
+    public float[] skylineWidth = null!, skylineDepth = null!, skylineHeight = null!;
+    /// <summary>Park trees: height and crown radius, each [lowest, highest], and the least distance between two.</summary>
+    public float[] treeHeight = null!, treeCrown = null!;
+    public float treeSpacing;
+    /// <summary>The kickers in the parks.</summary>
+    public float parkRampLength, parkRampWidth, parkRampHeight;
+    /// <summary>Lane ramps lie on roads at least laneRampMinRoad long, at least laneRampSpacing apart.</summary>
+    public float laneRampSpacing, laneRampMinRoad;
+    /// <summary>Least distance between two nitro refills and between two street-event providers (relaxed if the count needs it).</summary>
+    public float nitroSpacing, quostSpacing;
+    public CityBuildingRules buildings = null!;
+    public CityPalette palette = null!;
 
     /// <summary>The city of content/city.json, checked.</summary>
     public static CityConfig Load() => GameContent.Load<CityConfig>("city.json", c => c.Validate());
@@ -110,6 +121,16 @@ public sealed class CityConfig
         if (!(respawnStraightRun >= 0f)) errors.Add("respawnStraightRun must not be negative");
         if (nitroSpawnPoints < 1 || quostSpawnPoints < 1) errors.Add("nitroSpawnPoints and quostSpawnPoints must be at least 1");
         if (!(chunkSize >= 20f)) errors.Add("chunkSize must be at least 20 m");
+        CheckRange(skylineWidth, "skylineWidth", 3f, 60f, errors);
+        CheckRange(skylineDepth, "skylineDepth", 3f, 60f, errors);
+        CheckRange(skylineHeight, "skylineHeight", 3f, 200f, errors);
+        CheckRange(treeHeight, "treeHeight", 1f, 30f, errors);
+        CheckRange(treeCrown, "treeCrown", 0.3f, 10f, errors);
+        if (!(treeSpacing is >= 0.5f and <= 50f)) errors.Add("treeSpacing must be between 0.5 and 50 m");
+        if (!(parkRampLength >= 3f && parkRampWidth >= 2f && parkRampHeight is > 0.2f and < 3f))
+            errors.Add("park ramps need length >= 3 m, width >= 2 m and height 0.2..3 m");
+        if (!(laneRampSpacing >= 0f && laneRampMinRoad >= rampLength)) errors.Add("laneRampSpacing must not be negative and laneRampMinRoad must hold a ramp");
+        if (!(nitroSpacing >= 0f && quostSpacing >= 0f)) errors.Add("nitroSpacing and quostSpacing must not be negative");
         if (buildings == null) errors.Add("buildings is missing"); else buildings.Validate(errors);
         if (palette == null) errors.Add("palette is missing"); else palette.Validate(errors);
         if (errors.Count > 0) throw new InvalidDataException("city: " + string.Join("; ", errors));
@@ -133,6 +154,15 @@ public sealed class CityConfig
         if (lines[0] - edge < min || lines[^1] + edge > max)
             errors.Add($"{name} must keep the outer roads and their pavements inside {min}..{max}");
     }
+
+    static void CheckRange(float[]? r, string name, float min, float max, List<string> errors)
+    {
+        if (r is not { Length: 2 } || !float.IsFinite(r[0]) || !float.IsFinite(r[1]) || r[0] < min || r[1] < r[0] || r[1] > max)
+            errors.Add($"{name} must be [lowest, highest] within {min}..{max}");
+    }
+
+    /// <summary>A fresh copy (the loaded config is shared), for trying other values.</summary>
+    public CityConfig Clone() => GameContent.Copy(this);
 
     // A block needs room for at least a narrow building on each side.
     const float buildingsMinLot = 4f;

@@ -314,7 +314,7 @@ public sealed class CityGenerator
         foreach (var b in tall)
         {
             if (picked.Count >= rules.seeThroughCount) break;
-            if (picked.Any(p => Dist(p.Footprint, b.Footprint) < 35f)) continue;
+            if (picked.Any(p => Dist(p.Footprint, b.Footprint) < rules.seeThroughSpacing)) continue;
             b.SeeThrough = true;
             picked.Add(b);
         }
@@ -406,9 +406,9 @@ public sealed class CityGenerator
             float pos = from;
             while (pos < to - 6f)
             {
-                float width = 10f + (float)rng.NextDouble() * 12f;
+                float width = Draw(c.skylineWidth, rng);
                 float end = MathF.Min(to, pos + width);
-                float depthB = MathF.Min(reach, 10f + (float)rng.NextDouble() * 16f);
+                float depthB = MathF.Min(reach, Draw(c.skylineDepth, rng));
                 float near = wallFace + outward * 0.5f, far = wallFace + outward * (0.5f + depthB);
                 bool blocked = !alongX && end > open.Item1 && pos < open.Item2;
                 if (!blocked)
@@ -419,7 +419,7 @@ public sealed class CityGenerator
                     var b = new CityBuilding
                     {
                         Index = city.Buildings.Count, Block = -1, Footprint = f, Base = ground,
-                        Height = 12f + (float)rng.NextDouble() * 34f,
+                        Height = Draw(c.skylineHeight, rng),
                         Facade = c.palette.Get(c.palette.buildings[rng.Next(c.palette.buildings.Length)]),
                         Parapet = rng.NextDouble() < 0.4,
                     };
@@ -447,7 +447,7 @@ public sealed class CityGenerator
             var parkRamps = new List<CityRamp>();
             for (int k = 0; k < n; k++)
             {
-                float length = c.rampLength * 1.2f, width = 4f, height = c.rampHeight * 1.15f;
+                float length = c.parkRampLength, width = c.parkRampWidth, height = c.parkRampHeight;
                 float across = (k + 1f) / (n + 1f);
                 bool flip = rng.NextDouble() < 0.5;
                 Vector3 centre = longX
@@ -470,9 +470,9 @@ public sealed class CityGenerator
                 if (longX ? MathF.Abs(x - lot.CentreX) < lot.Width * 0.5f - 4f && parkRamps.Any(r => MathF.Abs(r.Start.Z - z) < 4f)
                           : MathF.Abs(z - lot.CentreZ) < lot.Depth * 0.5f - 4f && parkRamps.Any(r => MathF.Abs(r.Start.X - x) < 4f))
                     continue;
-                if (city.Trees.Any(t => Sq(t.Base.X - x) + Sq(t.Base.Z - z) < 25f)) continue;
-                float h = 5f + (float)rng.NextDouble() * 3.5f;
-                var tree = new CityTree(new Vector3(x, kerb, z), h, 1.8f + (float)rng.NextDouble() * 1.2f);
+                if (city.Trees.Any(t => Sq(t.Base.X - x) + Sq(t.Base.Z - z) < Sq(c.treeSpacing))) continue;
+                float h = Draw(c.treeHeight, rng);
+                var tree = new CityTree(new Vector3(x, kerb, z), h, Draw(c.treeCrown, rng));
                 city.Trees.Add(tree);
                 city.Boxes.Add(new CityBox(CityBoxKind.TreeTrunk, new Vector3(x - 0.25f, kerb, z - 0.25f), new Vector3(x + 0.25f, kerb + h * 0.55f, z + 0.25f)));
                 placed++;
@@ -482,13 +482,13 @@ public sealed class CityGenerator
 
     void LayLaneRamps(Random rng)
     {
-        var candidates = city.Roads.Segments.Where(s => !s.IsBridge && s.Length >= 30f).ToList();
+        var candidates = city.Roads.Segments.Where(s => !s.IsBridge && s.Length >= c.laneRampMinRoad).ToList();
         Shuffle(candidates, rng);
         var used = new List<RoadSegment>();
         foreach (var s in candidates)
         {
             if (used.Count >= c.laneRamps) break;
-            if (used.Any(u => Vector3.Distance(u.Middle, s.Middle) < 60f)) continue;
+            if (used.Any(u => Vector3.Distance(u.Middle, s.Middle) < c.laneRampSpacing)) continue;
             used.Add(s);
             bool forward = rng.NextDouble() < 0.5;
             var dir = forward ? s.Direction : -s.Direction;
@@ -609,11 +609,11 @@ public sealed class CityGenerator
             return new CitySpawnPoint(new Vector3(p.X, ground + 1f, p.Z), l[0].Yaw);
         }).Where(sp => !NearRamp(sp.Position, 6f)).ToList();
         Shuffle(nitro, rng);
-        city.NitroSpawnPoints.AddRange(PickSpread(nitro, c.nitroSpawnPoints, 25f));
+        city.NitroSpawnPoints.AddRange(PickSpread(nitro, c.nitroSpawnPoints, c.nitroSpacing));
 
         var quost = city.Roads.Junctions.Select(j => new CitySpawnPoint(j.Centre + new Vector3(0, 1.2f, 0), 0f)).ToList();
         Shuffle(quost, rng);
-        city.QuostSpawnPoints.AddRange(PickSpread(quost, c.quostSpawnPoints, 30f));
+        city.QuostSpawnPoints.AddRange(PickSpread(quost, c.quostSpawnPoints, c.quostSpacing));
     }
 
     /// <summary>How far the road runs straight on ahead of a waypoint, through junctions, to the far edge of the last one.</summary>
@@ -752,5 +752,7 @@ public sealed class CityGenerator
 
     static float Dist(CityRect a, CityRect b) => MathF.Sqrt(Sq(a.CentreX - b.CentreX) + Sq(a.CentreZ - b.CentreZ));
     static float Sq(float v) => v * v;
+    /// <summary>A draw within a [lowest, highest] range of the config.</summary>
+    static float Draw(float[] range, Random rng) => range[0] + (float)rng.NextDouble() * (range[1] - range[0]);
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

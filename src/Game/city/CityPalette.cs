@@ -5,28 +5,28 @@ namespace Pursuit.Game.city;
 /// <summary>The city's colours as "#RRGGBB" strings (content/city.json "palette").</summary>
 public sealed class CityPalette
 {
-    public string asphalt = "#3B3E44";
-    public string junction = "#383A40";
-    public string marking = "#E8E8E0";
-    public string centreLine = "#E2B93B";
-    public string pavement = "#9C978E";
-    public string kerb = "#C9C4BA";
-    public string lot = "#7E7A73";
-    public string grass = "#5C8A3E";
-    public string tree = "#3F6E2E";
-    public string trunk = "#6B4A2F";
-    public string water = "#2E6E8E";
-    public string quayWall = "#8A8378";
-    public string gravel = "#6E665C";
-    public string rail = "#A7A9AD";
-    public string sleeper = "#5A4636";
-    public string railing = "#D0D3D6";
-    public string wall = "#A49C90";
-    public string ramp = "#D9822B";
-    public string rampStripe = "#F2F2F2";
-    public string window = "#2A3A4E";
-    public string windowGlow = "#FFD9A0";
-    public string roof = "#5E5A55";
+    public string asphalt = null!;
+    public string junction = null!;
+    public string marking = null!;
+    public string centreLine = null!;
+    public string pavement = null!;
+    public string kerb = null!;
+    public string lot = null!;
+    public string grass = null!;
+    public string tree = null!;
+    public string trunk = null!;
+    public string water = null!;
+    public string quayWall = null!;
+    public string gravel = null!;
+    public string rail = null!;
+    public string sleeper = null!;
+    public string railing = null!;
+    public string wall = null!;
+    public string ramp = null!;
+    public string rampStripe = null!;
+    public string window = null!;
+    public string windowGlow = null!;
+    public string roof = null!;
     /// <summary>Facade colours, picked per building.</summary>
     public string[] buildings =
     {

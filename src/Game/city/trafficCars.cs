@@ -157,10 +157,10 @@ public class trafficCars : Behaviour
         if (right != null) right.motorTorque = 0f;
     }
 
-    IEnumerable<WheelCollider?> Wheels()
-    {
-        yield return left; yield return right; yield return frontLeft; yield return frontRight;
-    }
+    [NonCopied] WheelCollider?[]? wheels;
+
+    /// <summary>The four wheels, gathered once: the down-force and brakes go to each of them every frame.</summary>
+    WheelCollider?[] Wheels() => wheels ??= new[] { left, right, frontLeft, frontRight };
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -33,7 +33,10 @@ public class CornerRadar : Behaviour
         if (picture != null) picture.texture = cityPicture.Texture;
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>Frames the picture on the car and places this frame's marks.</summary>
+    public void Refresh()
     {
         if (picture == null || city == null || icons == null || hub == null) return;
         if (player == null || !player.gameObject.activeInHierarchy) player = GameObject.FindWithTag("Player")?.transform;
@@ -88,8 +91,8 @@ public class CornerRadar : Behaviour
         switch (kind)
         {
             case MapMarks.Kind.Destination: layer!.Dot(p, 16f, MapMarks.DestinationColour, MapMarks.Outline, 2f); break;
-            case MapMarks.Kind.Nitro: layer!.Dot(p, 11f, MapMarks.NitroColour, MapMarks.Outline, 1.5f); break;
-            case MapMarks.Kind.Provider: layer!.Dot(p, 14f, MapMarks.ProviderColour, MapMarks.Outline, 2f); break;
+            case MapMarks.Kind.Nitro: layer!.Square(p, 11f, MapMarks.NitroColour, MapMarks.Outline, 1.5f); break;
+            case MapMarks.Kind.Provider: layer!.Square(p, 14f, MapMarks.ProviderColour, MapMarks.Outline, 2f); break;
             case MapMarks.Kind.Police: layer!.Dot(p, 14f, MapMarks.PoliceFlash(index, flashRate), Color.white, 1.5f); break;
             case MapMarks.Kind.Helicopter: layer!.Dot(p, 20f, Color.clear, MapMarks.HelicopterColour, 3.5f); break;
             case MapMarks.Kind.EventCar: layer!.Dot(p, outside ? 14f : 18f, MapMarks.EventCarColour, Color.white, 2.5f); break;

@@ -21,7 +21,12 @@ public sealed class MapIconLayer
     public void Begin() => used = 0;
 
     /// <summary>A round icon at <paramref name="centre"/> (units from the middle of the parent) of diameter <paramref name="size"/>.</summary>
-    public Image Dot(Vector2 centre, float size, Color fill, Color border, float borderWidth = 3f)
+    public Image Dot(Vector2 centre, float size, Color fill, Color border, float borderWidth = 3f) => Place(centre, size, fill, border, borderWidth, size * 0.5f);
+
+    /// <summary>A square icon with rounded corners: pickups, so they never read as the round police dots.</summary>
+    public Image Square(Vector2 centre, float size, Color fill, Color border, float borderWidth = 2f) => Place(centre, size, fill, border, borderWidth, size * 0.2f);
+
+    Image Place(Vector2 centre, float size, Color fill, Color border, float borderWidth, float radius)
     {
         if (used == icons.Count)
         {
@@ -32,7 +37,7 @@ public sealed class MapIconLayer
         }
         var icon = icons[used++];
         icon.rectTransform.Place(new Vector2(0.5f, 0.5f), centre, new Vector2(size, size), new Vector2(0.5f, 0.5f));
-        icon.cornerRadius = size * 0.5f;
+        icon.cornerRadius = radius;
         icon.color = fill;
         icon.borderColor = border;
         icon.borderWidth = borderWidth;

@@ -72,8 +72,8 @@ public class MapView : Behaviour
                 layer!.Dot(p, 40f, MapMarks.DestinationColour.WithAlpha(0.35f), MapMarks.DestinationColour, 5f);
                 layer.Dot(p, 14f, MapMarks.DestinationColour, MapMarks.Outline, 2f);
                 break;
-            case MapMarks.Kind.Nitro: layer!.Dot(p, 20f, MapMarks.NitroColour, Color.white, 2f); break;
-            case MapMarks.Kind.Provider: layer!.Dot(p, 26f, MapMarks.ProviderColour, Color.white, 3f); break;
+            case MapMarks.Kind.Nitro: layer!.Square(p, 20f, MapMarks.NitroColour, Color.white, 2f); break;
+            case MapMarks.Kind.Provider: layer!.Square(p, 26f, MapMarks.ProviderColour, Color.white, 3f); break;
             case MapMarks.Kind.Police: layer!.Dot(p, 20f, MapMarks.PoliceFlash(index, flashRate), Color.white, 2f); break;
             case MapMarks.Kind.Helicopter: layer!.Dot(p, 30f, Color.clear, MapMarks.HelicopterColour, 5f); break;
             case MapMarks.Kind.EventCar: layer!.Dot(p, 30f, MapMarks.EventCarColour, Color.white, 4f); break;

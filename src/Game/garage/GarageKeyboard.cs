@@ -6,7 +6,8 @@ namespace Pursuit.Game;
 /// Keyboard shortcuts of the garage, each shown on its button: the arrows (or A and D) browse the cars,
 /// Enter or Space drives the shown one; B buys a loot box, O (or Space while a box is held) opens it; Q and
 /// E step the paint colours and P buys one; T starts the tutorial; X opens the extras and Escape closes
-/// them. While a panel or prompt covers the showroom, or a text field has the keyboard, only Escape acts.
+/// them. While a panel or prompt covers the showroom only its own keys act (Escape closes, Enter lets the
+/// welcome go), and while a text field has the keyboard none do.
 /// </summary>
 public class GarageKeyboard : Behaviour
 {
@@ -14,7 +15,11 @@ public class GarageKeyboard : Behaviour
     public winCar? machine;
     public chaneCollor? shop;
     public GameObject? extras;
+    /// <summary>The graphics settings, opened from the extras; Escape closes them first.</summary>
+    public GameObject? graphics;
     public Button? openExtras, closeExtras, tutorial;
+    /// <summary>The welcome's and the rating prompt's answers that have a key: Enter lets the welcome go, Escape asks later.</summary>
+    public Button? welcomeOk, rateLater;
     /// <summary>Panels and prompts that cover the showroom.</summary>
     public GameObject[] modals = Array.Empty<GameObject>();
     bool chosen;
@@ -25,7 +30,11 @@ public class GarageKeyboard : Behaviour
         if (EventSystem.current.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true }) return;
         if (Covered())
         {
-            if (Input.GetKeyDown(KeyCode.Escape) && extras != null && extras.activeSelf) Click(closeExtras);
+            bool enter = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter);
+            if (graphics != null && graphics.activeSelf) { if (Input.GetKeyDown(KeyCode.Escape)) graphics.SetActive(false); }
+            else if (welcomeOk != null && welcomeOk.gameObject.activeInHierarchy) { if (enter) Click(welcomeOk); }
+            else if (rateLater != null && rateLater.gameObject.activeInHierarchy) { if (Input.GetKeyDown(KeyCode.Escape)) Click(rateLater); }
+            else if (extras != null && extras.activeSelf && Input.GetKeyDown(KeyCode.Escape)) Click(closeExtras);
             return;
         }
         if (Shop() || Machine()) return;

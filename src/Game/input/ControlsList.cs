@@ -5,7 +5,7 @@ public sealed record ControlBinding(string action, string keys, string pad);
 
 /// <summary>
 /// Every binding the game has, in the order a new player needs them. The pause panel, the garage's
-/// controls panel and the README's table all show this one list, so they cannot disagree.
+/// controls window and the README's table all show this one list, so they cannot disagree.
 /// </summary>
 public static class ControlsList
 {
@@ -15,19 +15,26 @@ public static class ControlsList
         new("Accelerate", "W / Up", "Right trigger"),
         new("Brake, then reverse", "S / Down", "Left trigger"),
         new("Steer", "A D / Left Right", "Left stick"),
-        new("Handbrake (slide)", "Space", "South (A)"),
-        new("Nitro", "Left Shift", "West (X)"),
-        new("Put the car back on its wheels", "R / Backspace", "North (Y)"),
-        new("Zoom the camera", "+ / - / mouse wheel", "D-pad up / down"),
+        new("Handbrake (slide)", "Space", "A (south)"),
+        new("Nitro", "Left Shift", "X (west)"),
+        new("Flip the car over", "R / Backspace", "Y (north)"),
+        new("Zoom the camera", "+ - / wheel", "D-pad up / down"),
         new("Pause", "Esc", "Start"),
+        new("City map (pauses; Esc closes)", "M", "View (select)"),
     };
 
     public static readonly IReadOnlyList<ControlBinding> Menus = new ControlBinding[]
     {
-        new("Garage: browse the cars", "Left Right / A D", "D-pad left / right"),
-        new("Garage: drive the shown car", "Enter / Space", "South (A)"),
-        new("End of run: drive again / garage", "Enter / Esc", "Start / East (B)"),
-        new("Answer a question: yes / no", "Enter / Esc", "South (A) / East (B)"),
+        new("Browse the cars", "Left Right / A D", "D-pad left / right"),
+        new("Drive the shown car", "Enter / Space", "A (south)"),
+        new("Buy a loot box", "B", "-"),
+        new("Open the loot box", "O", "-"),
+        new("Paint colour", "Q / E", "-"),
+        new("Buy the paint", "P", "-"),
+        new("Tutorial", "T", "-"),
+        new("Extras / close", "X / Esc", "-"),
+        new("Run over: again / garage", "Enter / Esc", "Start / B (east)"),
+        new("Answer yes / no", "Enter / Esc", "A / B"),
         new("Fullscreen", "F11", "-"),
         new("Screenshot", "F12", "-"),
     };

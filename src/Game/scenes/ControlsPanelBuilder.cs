@@ -11,7 +11,8 @@ namespace Pursuit.Game.scenes;
 public static class ControlsPanelBuilder
 {
     public const float RowHeight = 44f;
-    static readonly Vector2 ColumnWidths = new(400f, 300f);
+    /// <summary>Shares of a table's width: what it does, the keys; the pad takes the rest.</summary>
+    const float ActionShare = 0.45f, KeysShare = 0.27f;
 
     /// <summary>A table of <paramref name="rows"/> filling a rectangle of the given size, headed by a caption row.</summary>
     public static RectTransform Table(Transform parent, string name, IEnumerable<ControlBinding> rows, Vector2 anchor, Vector2 position, float width)
@@ -20,16 +21,15 @@ public static class ControlsPanelBuilder
         float height = RowHeight * (list.Count + 1);
         var table = new GameObject(name, parent).AddComponent<RectTransform>();
         table.Place(anchor, position, new Vector2(width, height));
-        float padWidth = width - ColumnWidths.X - ColumnWidths.Y;
-        Row(table.transform, "Header", new ControlBinding("ACTION", "KEYS", "PAD"), 0, padWidth, MutedTextColor, true);
-        for (int i = 0; i < list.Count; i++) Row(table.transform, $"Row {i + 1}", list[i], i + 1, padWidth, TextColor, false);
+        Row(table.transform, "Header", new ControlBinding("ACTION", "KEYS", "PAD"), 0, width, MutedTextColor, true);
+        for (int i = 0; i < list.Count; i++) Row(table.transform, $"Row {i + 1}", list[i], i + 1, width, TextColor, false);
         return table;
     }
 
-    static void Row(Transform table, string name, ControlBinding b, int index, float padWidth, Color color, bool header)
+    static void Row(Transform table, string name, ControlBinding b, int index, float width, Color color, bool header)
     {
         var row = new GameObject(name, table).AddComponent<RectTransform>();
-        float width = ColumnWidths.X + ColumnWidths.Y + padWidth;
+        float actionWidth = width * ActionShare, keysWidth = width * KeysShare, padWidth = width - actionWidth - keysWidth;
         row.Place(Anchors.TopLeft, new Vector2(0f, -index * RowHeight), new Vector2(width, RowHeight));
         if (!header && index % 2 == 1)
         {
@@ -38,9 +38,9 @@ public static class ControlsPanelBuilder
             band.rectTransform.Stretch();
         }
         int size = header ? SmallSize - 6 : SmallSize - 4;
-        Label(row.transform, "Action", b.action, Anchors.Left, new Vector2(12f, 0f), new Vector2(ColumnWidths.X - 12f, RowHeight), size, TextAnchor.MiddleLeft, color, bold: header);
-        Label(row.transform, "Keys", b.keys, Anchors.Left, new Vector2(ColumnWidths.X, 0f), new Vector2(ColumnWidths.Y, RowHeight), size, TextAnchor.MiddleLeft, header ? color : AccentColor, bold: true);
-        Label(row.transform, "Pad", b.pad, Anchors.Left, new Vector2(ColumnWidths.X + ColumnWidths.Y, 0f), new Vector2(padWidth - 12f, RowHeight), size, TextAnchor.MiddleLeft, color, bold: header);
+        Label(row.transform, "Action", b.action, Anchors.Left, new Vector2(12f, 0f), new Vector2(actionWidth - 12f, RowHeight), size, TextAnchor.MiddleLeft, color, bold: header);
+        Label(row.transform, "Keys", b.keys, Anchors.Left, new Vector2(actionWidth, 0f), new Vector2(keysWidth, RowHeight), size, TextAnchor.MiddleLeft, header ? color : AccentColor, bold: true);
+        Label(row.transform, "Pad", b.pad, Anchors.Left, new Vector2(actionWidth + keysWidth, 0f), new Vector2(padWidth - 12f, RowHeight), size, TextAnchor.MiddleLeft, color, bold: header);
     }
 
     /// <summary>
@@ -53,12 +53,15 @@ public static class ControlsPanelBuilder
         var window = Group(canvas.transform, "Controls Window");
         window.AddComponent<ModalPanel>();
         Fill(window.transform, "Dimmer", new Color(0f, 0f, 0f, 0.55f));
-        int rows = ControlsList.All.Count() + 1;
+        // Driving on the left, the menus on the right: the whole list fits a 2:1 phone's height.
+        int rows = Math.Max(ControlsList.Driving.Count, ControlsList.Menus.Count) + 1;
         float tableHeight = RowHeight * rows;
-        var panel = Panel(window.transform, "Panel", Anchors.Center, Vector2.Zero, new Vector2(1280f, tableHeight + 250f), new Color(0.05f, 0.06f, 0.08f, 0.95f));
-        panel.rectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(1280f, tableHeight + 250f), new Vector2(0.5f, 0.5f));
+        var size = new Vector2(1600f, tableHeight + 250f);
+        var panel = Panel(window.transform, "Panel", Anchors.Center, Vector2.Zero, size, new Color(0.05f, 0.06f, 0.08f, 0.95f));
+        panel.rectTransform.Place(Anchors.Center, Vector2.Zero, size, new Vector2(0.5f, 0.5f));
         Label(panel.transform, "Title", "CONTROLS", Anchors.Top, new Vector2(0f, -20f), new Vector2(1000f, 80f), HeadingSize, TextAnchor.MiddleCenter, AccentColor, bold: true);
-        Table(panel.transform, "Controls Table", ControlsList.All, Anchors.Top, new Vector2(0f, -110f), 1200f);
+        Table(panel.transform, "Driving Table", ControlsList.Driving, Anchors.TopLeft, new Vector2(30f, -110f), 760f);
+        Table(panel.transform, "Menus Table", ControlsList.Menus, Anchors.TopRight, new Vector2(-30f, -110f), 760f);
         var close = Button(panel.transform, "Close Button", "CLOSE", Anchors.Bottom, new Vector2(0f, 22f), new Vector2(300f, 96f), ButtonStyle.Primary);
         var closer = window.AddComponent<CloseOnEscape>();
         closer.closeButton = close;

@@ -29,13 +29,8 @@ public static class DayNightBuilder
         ArgumentNullException.ThrowIfNull(city);
         world.MakeCurrent();
         var t = CityLifeTuning.Load().dayNight;
-        sun.transform.rotation = Mathx.Euler(t.startTilt, t.startHeading, 0f);
-
-        var go = new GameObject("Day And Night");
-        var cycle = go.AddComponent<DayAndNightCycle>();
-        cycle.sun = sun.gameObject;
-        cycle.transitionSpeed = t.transitionSpeed;
-        cycle.nightShrinker = t.nightShrinker;
+        var cycle = TurnSun(sun, t);
+        var go = cycle.gameObject;
 
         var glass = Lit("Street Lamp Glass", new Color(1f, 0.95f, 0.85f), 0.8f);
         glass.EnableKeyword("_EMISSION");
@@ -62,7 +57,22 @@ public static class DayNightBuilder
         return new Parts(cycle, lights, heads);
     }
 
-    /// <summary>Posts along both pavements of every road but the bridges, staggered from one side to the other.</summary>
+    /// <summary>
+    /// Posts along both pavements of every road but the bridges, staggered from one side to the other. They
+    /// have no colliders: an unbreakable post that stops a car dead at speed is no fun to meet, and they stand
+    /// at the back of the pavement, where few cars go.
+    /// </summary>
+    /// <summary>Sets the sun to the morning of <paramref name="t"/> and puts the turn on it, on an object "Day And Night".</summary>
+    public static DayAndNightCycle TurnSun(Light sun, DayNightTuning t)
+    {
+        sun.transform.rotation = Mathx.Euler(t.startTilt, t.startHeading, 0f);
+        var cycle = new GameObject("Day And Night").AddComponent<DayAndNightCycle>();
+        cycle.sun = sun.gameObject;
+        cycle.transitionSpeed = t.transitionSpeed;
+        cycle.nightShrinker = t.nightShrinker;
+        return cycle;
+    }
+
     static Vector3[] Lamps(CityScene city, DayNightTuning t, Material glass)
     {
         var layout = city.Layout;
@@ -96,12 +106,6 @@ public static class DayNightBuilder
         var art = Primitives.CreateObject("Lamps", mesh, Lit("Street Lamp Post", Color.white, 0.3f, 0.4f), glass);
         art.transform.SetParent(root.transform, false);
         art.GetComponent<MeshRenderer>()!.isStatic = true;
-        foreach (var (p, _) in places)
-        {
-            var post = new GameObject("Lamp Post", root.transform);
-            post.transform.position = p + new Vector3(0f, StreetLampModel.Height * 0.5f, 0f);
-            post.AddComponent<BoxCollider>().size = new Vector3(0.2f, StreetLampModel.Height, 0.2f);
-        }
         return heads;
     }
 }

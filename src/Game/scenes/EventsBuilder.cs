@@ -63,13 +63,18 @@ public static class EventsBuilder
 
     // ---- HUD ------------------------------------------------------------------------------------------------
 
-    /// <summary>The countdown panel on the right, under the run buttons; hidden until an event starts.</summary>
+    /// <summary>
+    /// The countdown panel, hidden until an event starts: on the right under the run buttons, or on a phone,
+    /// where the speedometer has that place, beside the radar at the top left.
+    /// </summary>
     static (GameObject, Text) Countdown(Transform hud, EventsTuning tuning)
     {
-        var panel = Panel(hud, "Event Countdown", Anchors.TopRight, new Vector2(-40f, -200f), new Vector2(440f, 150f), new Color(0.22f, 0.06f, 0.03f, 0.85f));
+        bool phone = Application.isMobilePlatform;
+        var panel = Panel(hud, "Event Countdown", phone ? Anchors.TopLeft : Anchors.TopRight, phone ? new Vector2(580f, -262f) : new Vector2(-40f, -200f),
+            new Vector2(phone ? 340f : 440f, 150f), new Color(0.22f, 0.06f, 0.03f, 0.85f));
         panel.borderWidth = 3f;
         panel.borderColor = new Color(1f, 0.45f, 0.15f, 0.9f);
-        Label(panel.transform, "Caption", "STREET EVENT \u2013 WRECK THE MARKED CAR", Anchors.Top, new Vector2(0f, -10f), new Vector2(420f, 40f),
+        Label(panel.transform, "Caption", "WRECK THE MARKED CAR", Anchors.Top, new Vector2(0f, -10f), new Vector2(420f, 40f),
             SmallSize - 8, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.6f), bold: true);
         var text = Label(panel.transform, "Seconds Left", EventTimer.Format(tuning.startTime), Anchors.Bottom, new Vector2(0f, 12f), new Vector2(420f, 90f),
             HeadingSize + 12, TextAnchor.MiddleCenter, new Color(1f, 0.93f, 0.85f), bold: true);
@@ -218,11 +223,14 @@ public static class EventsBuilder
     /// <summary>The arrow over the car's roof: hidden until an event or a destination gives it something to point at.</summary>
     public static void AddArrow(GameObject car, EventsTuning tuning)
     {
-        var arrow = Primitives.CreateObject("Destination Arrow", PickupModels.Arrow(), PickupModels.Bright("Destination Arrow", new Color(1f, 0.82f, 0.1f)));
-        arrow.transform.SetParent(car.transform, false);
-        arrow.transform.localPosition = new Vector3(0f, 2.3f, 0f);
-        arrow.transform.localScale = new Vector3(1.1f, 1.1f, 1.1f);
-        arrow.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+        var arrow = new GameObject("Destination Arrow", car.transform);
+        arrow.transform.localPosition = new Vector3(0f, 2.2f, 0f);
+        // Pitched a little nose down inside the turning object, so the chase camera sees its top face.
+        var model = Primitives.CreateObject("Model", PickupModels.Arrow(), PickupModels.Bright("Destination Arrow", new Color(1f, 0.82f, 0.1f)));
+        model.transform.SetParent(arrow.transform, false);
+        model.transform.localRotation = Mathx.Euler(22f, 0f, 0f);
+        model.transform.localScale = new Vector3(1.15f, 2f, 1.25f);
+        model.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
         arrow.SetActive(false);
         var d = car.AddComponent<DestinationArrow>();
         d.arrow = arrow;

@@ -14,9 +14,10 @@ namespace Pursuit.Game.scenes;
 internal static class GarageExtrasBuilder
 {
     public sealed record Extras(GameObject panel, GameObject ratePrompt, GameObject welcome, Button open, Button close,
-        Button tutorial, InputField codeField, FirstTutorial firstTutorial);
+        Button tutorial, InputField codeField, FirstTutorial firstTutorial, Button welcomeOk, Button rateLater);
 
-    public static Extras Build(GameObject hub, Transform canvas, GameObject screen, GameObject moneyPanel, GarageTuning tuning, Action startTutorial)
+    public static Extras Build(GameObject hub, Transform canvas, GameObject screen, GameObject moneyPanel, GarageTuning tuning, Action startTutorial,
+        GraphicsPanelBuilder.Graphics? graphics = null)
     {
         bool keys = !Application.isMobilePlatform;
         // Before the rating prompt: the welcome's wake-up shows the showroom, which the prompt may then cover.
@@ -38,20 +39,21 @@ internal static class GarageExtrasBuilder
         var tutorial = Button(screen.transform, "Tutorial Button", keys ? "TUTORIAL [T]" : "TUTORIAL", Anchors.TopLeft, new Vector2(324f, -276f), new Vector2(280f, 76f), ButtonStyle.Neutral, fontSize: SmallSize);
         tutorial.onClick.AddListener(startTutorial);
 
-        var (panel, close, field) = BuildPanel(canvas, social, cheats, tuning, keys);
+        var (panel, close, field) = BuildPanel(canvas, social, cheats, tuning, keys, graphics);
         open.onClick.AddListener(() => panel.SetActive(true));
         close.onClick.AddListener(() => panel.SetActive(false));
 
-        var prompt = BuildRatePrompt(canvas, social, tuning);
+        var (prompt, later) = BuildRatePrompt(canvas, social, tuning, keys);
         social.RatePopUp = prompt;
 
-        var welcome = BuildWelcome(canvas, startTutorial, first);
+        var (welcome, ok) = BuildWelcome(canvas, startTutorial, first, keys);
         first.ui = screen;
         first.turUi = welcome;
-        return new Extras(panel, prompt, welcome, open, close, tutorial, field, first);
+        return new Extras(panel, prompt, welcome, open, close, tutorial, field, first, ok, later);
     }
 
-    static (GameObject panel, Button close, InputField field) BuildPanel(Transform canvas, SocialMedia social, CheatCodes cheats, GarageTuning tuning, bool keys)
+    static (GameObject panel, Button close, InputField field) BuildPanel(Transform canvas, SocialMedia social, CheatCodes cheats, GarageTuning tuning, bool keys,
+        GraphicsPanelBuilder.Graphics? graphics)
     {
         var group = Group(canvas, "Extras");
         Fill(group.transform, "Dimmer", new Color(0f, 0f, 0f, 0.6f)).raycastTarget = true;
@@ -85,13 +87,14 @@ internal static class GarageExtrasBuilder
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) Apply();
         });
 
-        // The graphics settings take the row between the code entry and the close button (see GRAPHICS).
+        // The graphics settings open from the row between the code entry and the close button.
+        if (graphics != null) GraphicsPanelBuilder.AddOpenButton(p, graphics, new Vector2(0f, 150f), new Vector2(340f, 80f));
         var close = Button(p, "Close Extras Button", keys ? "CLOSE [ESC]" : "CLOSE", Anchors.Bottom, new Vector2(0f, 30f), new Vector2(340f, 96f), ButtonStyle.Neutral);
         group.SetActive(false);
         return (group, close, field);
     }
 
-    static GameObject BuildRatePrompt(Transform canvas, SocialMedia social, GarageTuning tuning)
+    static (GameObject prompt, Button later) BuildRatePrompt(Transform canvas, SocialMedia social, GarageTuning tuning, bool keys)
     {
         var group = Group(canvas, "Rate Prompt");
         Fill(group.transform, "Dimmer", new Color(0f, 0f, 0f, 0.55f)).raycastTarget = true;
@@ -101,13 +104,13 @@ internal static class GarageExtrasBuilder
         Label(p, "Title", "ENJOYING THE CHASE?", Anchors.Top, new Vector2(0f, -34f), new Vector2(900f, 80f), HeadingSize, TextAnchor.MiddleCenter, AccentColor, bold: true);
         Label(p, "Body", $"Rate the game on its store page\nand get {tuning.ratingReward}$ on us.", Anchors.Top, new Vector2(0f, -130f), new Vector2(900f, 120f), BodySize, TextAnchor.MiddleCenter, TextColor);
         Button(p, "Rate Now Button", "RATE", Anchors.Bottom, new Vector2(-310f, 40f), new Vector2(280f, 100f), ButtonStyle.Accent, social.RateGooglePlay);
-        Button(p, "Rate Later Button", "LATER", Anchors.Bottom, new Vector2(0f, 40f), new Vector2(280f, 100f), ButtonStyle.Neutral, social.RateLaterGooglePlay);
+        var later = Button(p, "Rate Later Button", keys ? "LATER [ESC]" : "LATER", Anchors.Bottom, new Vector2(0f, 40f), new Vector2(280f, 100f), ButtonStyle.Neutral, social.RateLaterGooglePlay, keys ? SmallSize + 2 : ButtonTextSize);
         Button(p, "Rate Never Button", "NEVER", Anchors.Bottom, new Vector2(310f, 40f), new Vector2(280f, 100f), ButtonStyle.Neutral, social.RateNeverGooglePlay);
         group.SetActive(false);
-        return group;
+        return (group, later);
     }
 
-    static GameObject BuildWelcome(Transform canvas, Action startTutorial, FirstTutorial first)
+    static (GameObject welcome, Button ok) BuildWelcome(Transform canvas, Action startTutorial, FirstTutorial first, bool keys)
     {
         var group = Group(canvas, "Welcome");
         Fill(group.transform, "Dimmer", new Color(0.02f, 0.03f, 0.05f, 0.82f)).raycastTarget = true;
@@ -121,7 +124,7 @@ internal static class GarageExtrasBuilder
             "Your bounty is paid when the run ends. Spend it on loot boxes to win new cars,\n" +
             "and on paint to make them yours.",
             Anchors.Top, new Vector2(0f, -150f), new Vector2(1100f, 300f), SmallSize + 2, TextAnchor.MiddleCenter, TextColor);
-        var ok = Button(p, "Welcome OK Button", "LET'S GO", Anchors.Bottom, new Vector2(-220f, 44f), new Vector2(380f, 110f), ButtonStyle.Primary);
+        var ok = Button(p, "Welcome OK Button", keys ? "LET'S GO [ENTER]" : "LET'S GO", Anchors.Bottom, new Vector2(-220f, 44f), new Vector2(380f, 110f), ButtonStyle.Primary, fontSize: keys ? SmallSize + 4 : ButtonTextSize);
         var tut = Button(p, "Welcome Tutorial Button", "TUTORIAL", Anchors.Bottom, new Vector2(220f, 44f), new Vector2(380f, 110f), ButtonStyle.Neutral);
         ok.onClick.AddListener(first.OnClick);
         tut.onClick.AddListener(() =>
@@ -130,6 +133,6 @@ internal static class GarageExtrasBuilder
             startTutorial();
         });
         group.SetActive(false);
-        return group;
+        return (group, ok);
     }
 }

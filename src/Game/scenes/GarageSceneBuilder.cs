@@ -53,7 +53,7 @@ public static class GarageSceneBuilder
 
         BuildCamera();
         var ui = BuildUi(cars, displays);
-        GraphicsPanelBuilder.BuildForGarage(world);
+        var graphics = GraphicsPanelBuilder.BuildForGarage(world);
         var tuning = GarageTuning.Load();
 
         // Built switched off, so that nothing on it wakes before it is wired; the display cars likewise
@@ -75,7 +75,7 @@ public static class GarageSceneBuilder
 
         var machine = GarageVendingBuilder.Build(hub, ui.screen.transform, tuning, displays);
         var paint = PaintShopBuilder.Build(hub, ui.screen.transform, tuning, displays);
-        var extras = GarageExtrasBuilder.Build(hub, ui.canvas, ui.screen, ui.moneyPanel, tuning, () => TutorialLauncher.Start(hub));
+        var extras = GarageExtrasBuilder.Build(hub, ui.canvas, ui.screen, ui.moneyPanel, tuning, () => TutorialLauncher.Start(hub), graphics);
 
         ui.next.onClick.AddListener(chooser.NextCar);
         ui.back.onClick.AddListener(chooser.PreviousCar);
@@ -96,10 +96,14 @@ public static class GarageSceneBuilder
         keys.closeExtras = extras.close;
         keys.openExtras = extras.open;
         keys.tutorial = extras.tutorial;
-        keys.modals = new[] { extras.panel, extras.ratePrompt, extras.welcome };
+        keys.welcomeOk = extras.welcomeOk;
+        keys.rateLater = extras.rateLater;
+        keys.graphics = graphics.panel;
+        keys.modals = new[] { extras.panel, extras.ratePrompt, extras.welcome, graphics.panel };
 
         var clicks = MenuClicks.Create(hub.transform);
         MenuClicks.Wire(ui.canvas.gameObject, clicks, ui.next, ui.back);
+        MenuClicks.Wire(graphics.adjuster.gameObject, clicks);
         hub.SetActive(true);
 
         // --bot: buys and opens a box when the money suffices, then drives the newest car.
@@ -152,7 +156,7 @@ public static class GarageSceneBuilder
             var controls = ControlsPanelBuilder.Window();
             Button(root, "Controls Button", "CONTROLS", Anchors.TopLeft, new Vector2(244f, -180f), new Vector2(204f, 76f), ButtonStyle.Neutral,
                 () => controls.SetActive(true), fontSize: SmallSize - 2);
-            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive     ESC  close", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(640f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
+            Label(root, "Keys Hint", "\u25C0 \u25B6  browse     ENTER  drive", Anchors.BottomLeft, new Vector2(40f, 28f), new Vector2(560f, 44f), SmallSize - 4, TextAnchor.MiddleLeft, MutedTextColor);
         }
 
         var info = canvas.gameObject.AddComponent<GarageCarInfo>();

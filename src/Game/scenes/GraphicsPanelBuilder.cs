@@ -27,7 +27,8 @@ public static class GraphicsPanelBuilder
     public static Graphics Build(World world, GameObject? postProcessing, Light? sun, Camera? camera, Vector2 fpsPosition, bool announceFirstChoice = true)
     {
         world.MakeCurrent();
-        var canvas = Canvas("Graphics UI", sortingOrder: 50);
+        // Above the pause panel and the garage's extras, whose GRAPHICS buttons open it.
+        var canvas = Canvas("Graphics UI", sortingOrder: 70);
         var root = canvas.transform;
         var host = canvas.gameObject;
 
@@ -65,8 +66,8 @@ public static class GraphicsPanelBuilder
     }
 
     /// <summary>
-    /// The garage's graphics: a post-processing volume like the street's (so the switches show there too),
-    /// the panel, and a GRAPHICS button of its own under the top-left title to open it.
+    /// The garage's graphics: a post-processing volume like the street's (so the switches show there too)
+    /// and the panel; the extras panel opens it (<see cref="AddOpenButton"/>).
     /// </summary>
     public static Graphics BuildForGarage(World world)
     {
@@ -79,12 +80,16 @@ public static class GraphicsPanelBuilder
         profile.GetSetting<ColorGrading>()!.saturation.Override(0f);
         profile.GetSetting<Vignette>()!.intensity.Override(0.25f);
         volume.sharedProfile = profile;
-        var g = Build(world, post, RenderSettings.sun, Camera.main, new Vector2(-40f, -156f));
-        var canvas = g.adjuster.gameObject.transform;
-        var open = Button(canvas, "Graphics Button", "GRAPHICS", Anchors.TopLeft, new Vector2(48f, -272f), new Vector2(260f, 76f), ButtonStyle.Neutral, g.Open, fontSize: SmallSize);
-        open.transform.SetSiblingIndex(0);      // under the panel's dimmer while the panel is open
-        return g;
+        return Build(world, post, RenderSettings.sun, Camera.main, new Vector2(-40f, -156f));
     }
+
+    /// <summary>A GRAPHICS button that opens the panel, filling a slot kept for it.</summary>
+    public static Button AddOpenButton(RectTransform slot, Graphics g)
+        => Button(slot.transform, "Graphics Button", "GRAPHICS", Anchors.TopLeft, Vector2.Zero, slot.sizeDelta, ButtonStyle.Neutral, g.Open, fontSize: ButtonTextSize);
+
+    /// <summary>A GRAPHICS button that opens the panel, at <paramref name="position"/> above the bottom of <paramref name="parent"/>.</summary>
+    public static Button AddOpenButton(Transform parent, Graphics g, Vector2 position, Vector2 size)
+        => Button(parent, "Graphics Button", "GRAPHICS", Anchors.Bottom, position, size, ButtonStyle.Neutral, g.Open, fontSize: SmallSize + 2);
 
     static EasyFps FpsDisplay(Transform root, Vector2 position)
     {

@@ -162,28 +162,38 @@ public static class HudBuilder
 
     static void BuildAirtime(Transform root, Hud hud)
     {
-        hud.airtime = Label(root, "Airtime", "", Anchors.Top, new Vector2(0f, -MessagesTop - MessageSlots * MessageHeight - 6f), new Vector2(900f, 70f),
-            HeadingSize - 8, TextAnchor.MiddleCenter, new Color(0.55f, 0.9f, 1f), bold: true);
+        // Under the bounty panel: the middle of the screen above the car is the messages' room.
+        hud.airtime = Label(root, "Airtime", "", Anchors.TopLeft, new Vector2(32f, -258f), new Vector2(560f, 60f),
+            HeadingSize - 14, TextAnchor.MiddleLeft, new Color(0.55f, 0.9f, 1f), bold: true);
     }
 
-    // The messages sit between the clock and the car, which the chase camera keeps in the middle of the
-    // screen: three lines and the airtime label end well above it.
-    const float MessagesTop = 192f;
-    const float MessageHeight = 52f;
+    // The messages sit between the clock and the car, which the chase camera keeps a little above the
+    // middle of the screen, and between the bounty panel and the right edge's twin of it.
+    const float MessagesTop = 190f;
+    const float MessageHeight = 42f;
     const int MessageSlots = 3;
+    const float MessagesSideInset = 610f;
 
     static void BuildMessages(Transform root, Hud hud, PlayFeelTuning feel)
     {
         var stack = new GameObject("Messages", root).AddComponent<RectTransform>();
         int slots = Math.Min(MessageSlots, feel.messageStack);
-        stack.Place(Anchors.Top, new Vector2(0f, -MessagesTop), new Vector2(1000f, MessageSlots * MessageHeight));
+        stack.anchorMin = new Vector2(0f, 1f);
+        stack.anchorMax = new Vector2(1f, 1f);
+        stack.pivot = new Vector2(0.5f, 1f);
+        stack.anchoredPosition = new Vector2(0f, -MessagesTop);
+        stack.sizeDelta = new Vector2(-2f * MessagesSideInset, MessageSlots * MessageHeight);
         var messages = stack.gameObject.AddComponent<HudMessages>();
         messages.holdSeconds = feel.messageSeconds;
         messages.fadeSeconds = feel.messageFadeSeconds;
         messages.slots = Enumerable.Range(0, slots).Select(i =>
         {
-            var t = Label(stack.transform, $"Message {i + 1}", "", Anchors.Top, new Vector2(0f, -i * MessageHeight), new Vector2(1000f, MessageHeight),
-                i == 0 ? BodySize + 4 : BodySize - 2, TextAnchor.MiddleCenter, TextColor, bold: true);
+            var t = Label(stack.transform, $"Message {i + 1}", "", Anchors.Top, new Vector2(0f, -i * MessageHeight), new Vector2(600f, MessageHeight),
+                i == 0 ? SmallSize + 2 : SmallSize - 4, TextAnchor.MiddleCenter, TextColor, bold: true);
+            // As wide as the stack, whatever the screen's shape.
+            t.rectTransform.anchorMin = new Vector2(0f, 1f);
+            t.rectTransform.anchorMax = new Vector2(1f, 1f);
+            t.rectTransform.sizeDelta = new Vector2(0f, MessageHeight);
             t.gameObject.SetActive(false);
             return t;
         }).ToArray();
@@ -236,11 +246,13 @@ public static class HudBuilder
         // The nitro gauge goes here, just left of the speedometer, once the car has one to show.
         var slot = new GameObject(NitroGaugeSlotName, root).AddComponent<RectTransform>();
         var slotAt = phone ? new Vector2(at.X - size.X - 20f, at.Y) : new Vector2(at.X - size.X - 20f, at.Y);
-        slot.Place(anchor, slotAt, new Vector2(110f, size.Y));
+        slot.Place(anchor, slotAt, NitroGaugeSlotSize);
         hud.nitroGaugeSlot = slot;
     }
 
     public const string NitroGaugeSlotName = "Nitro Gauge Slot";
+    /// <summary>The room the nitro gauge has: as wide as two tanks, and low enough to stay clear of the busted meter.</summary>
+    public static readonly Vector2 NitroGaugeSlotSize = new(170f, 200f);
 
     static void BuildBustedMeter(Transform root, Hud hud)
     {

@@ -41,8 +41,8 @@ public static class MapBuilder
         plane.transform.position = new Vector3(0f, -120f, 0f);
 
         var (mapUi, view, close) = MapScreen(camera, picture, hub);
-        var open = Button(refs?.uiWindow?.transform ?? mapUi.transform.parent!, "Map Button", "MAP", Anchors.TopRight, new Vector2(-540f, -36f),
-            new Vector2(200f, 84f), ButtonStyle.Primary, fontSize: SmallSize + 2);
+        var open = Button(refs?.uiWindow?.transform ?? mapUi.transform.parent!, "Map Button", "MAP", Anchors.TopRight, new Vector2(-286f, -132f),
+            new Vector2(200f, 70f), ButtonStyle.Primary, fontSize: SmallSize);
 
         var map = hub.AddComponent<MiniMapSystem>();
         map.mapCamera = camera.gameObject;
@@ -136,26 +136,26 @@ public static class MapBuilder
 
     static void Legend(Transform screen)
     {
-        var entries = new (string label, Color fill, Color border)[]
+        var entries = new (string label, Color fill, Color border, bool round)[]
         {
-            ("YOU", MapMarks.PlayerColour, Color.white),
-            ("POLICE", MapMarks.PoliceRed, Color.white),
-            ("HELICOPTER", Color.clear, MapMarks.HelicopterColour),
-            ("EVENT CAR", MapMarks.EventCarColour, Color.white),
-            ("STREET EVENT", MapMarks.ProviderColour, Color.white),
-            ("NITRO", MapMarks.NitroColour, Color.white),
-            ("DESTINATION", MapMarks.DestinationColour, MapMarks.Outline),
+            ("YOU", MapMarks.PlayerColour, Color.white, true),
+            ("POLICE", MapMarks.PoliceRed, Color.white, true),
+            ("HELICOPTER", Color.clear, MapMarks.HelicopterColour, true),
+            ("EVENT CAR", MapMarks.EventCarColour, Color.white, true),
+            ("STREET EVENT", MapMarks.ProviderColour, Color.white, false),
+            ("NITRO", MapMarks.NitroColour, Color.white, false),
+            ("DESTINATION", MapMarks.DestinationColour, MapMarks.Outline, true),
         };
         float rowH = 46f;
         var panel = Panel(screen, "Legend", Anchors.BottomLeft, new Vector2(32f, 32f), new Vector2(330f, 24f + rowH * entries.Length));
         panel.raycastTarget = false;
         for (int i = 0; i < entries.Length; i++)
         {
-            var (label, fill, border) = entries[i];
+            var (label, fill, border, round) = entries[i];
             float y = -12f - rowH * i - rowH * 0.5f;
             var dot = UIFactory.CreateImage(panel.transform, label + " Dot", fill, new Vector2(26f, 26f));
             dot.raycastTarget = false;
-            dot.cornerRadius = 13f;
+            dot.cornerRadius = round ? 13f : 5f;
             dot.borderWidth = 3f;
             dot.borderColor = border;
             dot.rectTransform.Place(Anchors.TopLeft, new Vector2(34f, y), new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));

@@ -12,19 +12,24 @@ public static class NitroGaugeBuilder
 {
     /// <summary>Reference px from the right edge to the gauge's right side: the speedometer's room.</summary>
     public const float RightOffset = 420f;
-    public static readonly Vector2 Size = new(170f, 230f);
+    public static readonly Vector2 Size = new(170f, 200f);
 
     /// <summary>Builds the gauge in the in-play window and returns its four button parts, not yet registered.</summary>
     public static NitroUi[] Build(Transform inPlayWindow)
     {
-        var panel = Panel(inPlayWindow, "Nitro Gauge", Anchors.BottomRight, new Vector2(-RightOffset, 72f), Size);
+        // The HUD keeps a slot for the gauge beside its speedometer; without a HUD the gauge stands on its own.
+        var slot = inPlayWindow.Find("HUD/" + HudBuilder.NitroGaugeSlotName);
+        var panel = slot != null
+            ? Panel(slot, "Nitro Gauge", Anchors.Center, Vector2.Zero, HudBuilder.NitroGaugeSlotSize)
+            : Panel(inPlayWindow, "Nitro Gauge", Anchors.BottomRight, new Vector2(-RightOffset, 72f), Size);
+        if (slot != null) panel.rectTransform.Place(Anchors.Center, Vector2.Zero, HudBuilder.NitroGaugeSlotSize, new Vector2(0.5f, 0.5f));
         var p = panel.transform;
         Label(p, "Caption", "NITRO", Anchors.Top, new Vector2(0f, -8f), new Vector2(160f, 40f), SmallSize - 4, TextAnchor.MiddleCenter, MutedTextColor, bold: true);
         var parts = new List<NitroUi>();
         foreach (bool left in new[] { true, false })
         {
             var tube = new GameObject(left ? "Left Tank" : "Right Tank", p).AddComponent<RectTransform>();
-            tube.Place(Anchors.Bottom, new Vector2(left ? -34f : 34f, 52f), new Vector2(52f, 130f));
+            tube.Place(Anchors.Bottom, new Vector2(left ? -34f : 34f, 52f), new Vector2(52f, 100f));
             var back = UIFactory.CreateImage(tube.transform, "Back", new Color(0f, 0f, 0f, 0.5f));
             back.raycastTarget = false;
             back.cornerRadius = 10f;

@@ -59,8 +59,9 @@ public static class PausePanelBuilder
         ui.garageButton.onClick.AddListener(pause.AskLeave);
         ui.restartButton.onClick.AddListener(pause.AskRestart);
 
-        // A pause button beside GARAGE and RESTART, for the mouse and for a thumb; shown while the run is on.
-        var pauseButton = Button(ui.inPlayWindow.transform, "Pause Button", "II", Anchors.TopRight, new Vector2(-540f, -36f), new Vector2(110f, 84f), ButtonStyle.Neutral, fontSize: SmallSize + 4);
+        // A pause button in the second row under GARAGE and RESTART, left of the map button and the frame
+        // rate, for the mouse and for a thumb; shown while the run is on. The first row has no room left on 4:3.
+        var pauseButton = Button(ui.inPlayWindow.transform, "Pause Button", "II", Anchors.TopRight, new Vector2(-502f, -132f), new Vector2(96f, 70f), ButtonStyle.Neutral, fontSize: SmallSize + 4);
         pauseButton.onClick.AddListener(pause.TogglePause);
         return new Parts(pause, window, resume, restart, garage, slot, question, pauseButton);
     }

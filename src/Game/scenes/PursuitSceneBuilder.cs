@@ -47,10 +47,11 @@ public static class PursuitSceneBuilder
         DayNightBuilder.Build(world, sun, city);
         HudBuilder.Build(world, hub);
         TouchControlsBuilder.ConnectNitro(ui.touchKit, ui.inPlayWindow, hub, Application.isMobilePlatform);
-        PausePanelBuilder.Build(hub, ui);
+        var pause = PausePanelBuilder.Build(hub, ui);
         EventsBuilder.Build(world, hub, city);
         SeeThroughBuilder.Build(world, city, rig);
-        GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        var graphics = GraphicsPanelBuilder.Build(world, post, sun, ChaseCameraRig.CameraOf(rig), new Vector2(-40f, -132f), announceFirstChoice: false);
+        GraphicsPanelBuilder.AddOpenButton(pause.graphicsSlot, graphics);
         HazardsBuilder.Build(world, city);
         // Last, so every button of the scene, the pause panel's, the events' and the graphics panel's too, clicks.
         MenuClicks.WireAll(world, MenuClicks.Create(hub.transform));
@@ -108,8 +109,8 @@ public static class PursuitSceneBuilder
         var inPlay = Group(root, "In-Play Window");
         var kit = TouchControlsBuilder.Build(inPlay.transform, phone);
         if (!phone)
-            Label(inPlay.transform, "Keys Hint", "WASD  drive    SPACE  slide    SHIFT  nitro    R  flip    ESC  pause", Anchors.Bottom,
-                new Vector2(0f, 18f), new Vector2(700f, 40f), SmallSize - 8, TextAnchor.MiddleCenter, MutedTextColor);
+            Label(inPlay.transform, "Keys Hint", "WASD  drive    SPACE  slide    SHIFT  nitro    ESC  pause", Anchors.Bottom,
+                new Vector2(0f, 18f), new Vector2(580f, 40f), SmallSize - 8, TextAnchor.MiddleCenter, MutedTextColor);
         inPlay.SetActive(false);
 
         // Before the run: a title over the city and the start button.
@@ -122,8 +123,9 @@ public static class PursuitSceneBuilder
 
         // Leaving and restarting stay at hand before and during the run, in the corner the HUD leaves free.
         var menu = Group(root, "Run Buttons");
-        var garage = Button(menu.transform, "Garage Button", "GARAGE", Anchors.TopRight, new Vector2(-290f, -36f), new Vector2(230f, 84f), ButtonStyle.Neutral, fontSize: SmallSize + 2);
-        var restart = Button(menu.transform, "Restart Button", "RESTART", Anchors.TopRight, new Vector2(-40f, -36f), new Vector2(230f, 84f), ButtonStyle.Danger, fontSize: SmallSize + 2);
+        // Narrow enough that they, the pause button and the clock share the top row of a 4:3 screen.
+        var garage = Button(menu.transform, "Garage Button", "GARAGE", Anchors.TopRight, new Vector2(-256f, -36f), new Vector2(200f, 84f), ButtonStyle.Neutral, fontSize: SmallSize);
+        var restart = Button(menu.transform, "Restart Button", "RESTART", Anchors.TopRight, new Vector2(-40f, -36f), new Vector2(200f, 84f), ButtonStyle.Danger, fontSize: SmallSize);
 
         var fade = FadeImage();
         return new PursuitUi(canvas, prePlay, start, inPlay, garage, restart, kit.root, kit.steerLeft, kit.steerRight, kit.nitroLeft,

@@ -27,6 +27,8 @@ public static class TouchControlsBuilder
         var t = root.transform;
         var steerLeft = HoldButton(t, "Steer Left", "\u25C0", Anchors.BottomLeft, new Vector2(50f, 50f), SteerSize);
         var steerRight = HoldButton(t, "Steer Right", "\u25B6", Anchors.BottomRight, new Vector2(-50f, 50f), SteerSize);
+        // The arrows are the whole label: big enough to find without looking.
+        foreach (var steer in new[] { steerLeft, steerRight }) steer.transform.Find("Text")!.gameObject.GetComponent<Text>()!.fontSize = 110;
         var nitroLeft = NitroButton(t, "Nitro Left", Anchors.BottomLeft, new Vector2(80f, 330f), true, out var leftParts);
         var nitroRight = NitroButton(t, "Nitro Right", Anchors.BottomRight, new Vector2(-80f, 330f), false, out var rightParts);
         var handbrake = HoldButton(t, "Handbrake", "BRAKE", Anchors.BottomRight, new Vector2(-330f, 50f), new Vector2(170f, 170f), ButtonStyle.Danger);

@@ -13,6 +13,9 @@ namespace Pursuit.Game.scenes;
 /// </summary>
 public static class TutorialSceneBuilder
 {
+    static readonly Vector2 CardSize = new(1400f, 190f);
+    static readonly Vector2 ControlSize = new(400f, 90f);
+
     public static void Build(World world) => BuildParts(world);
 
     public static TutLevel BuildParts(World world)
@@ -26,25 +29,28 @@ public static class TutorialSceneBuilder
 
         var canvas = Canvas("Tutorial UI", 20);
         var root = canvas.transform;
-        var card = Panel(root, "Lesson Card", Anchors.Top, new Vector2(0f, -250f), new Vector2(1300f, 200f), new Color(0.05f, 0.06f, 0.09f, 0.9f));
-        Label(card.transform, "Lesson Caption", "TUTORIAL", Anchors.Top, new Vector2(0f, -10f), new Vector2(1200f, 44f), SmallSize - 4, TextAnchor.MiddleCenter, AccentColor, bold: true);
-        var text = Label(card.transform, "Lesson Text", "", Anchors.Top, new Vector2(0f, -52f), new Vector2(1240f, 140f), BodySize - 2, TextAnchor.MiddleCenter, TextColor);
+        // One band below the HUD's messages and above the car: the step's text on the left, the control to
+        // use now on the right, clear of the phone's touch controls at the edges.
+        var card = Panel(root, "Lesson Card", Anchors.Top, new Vector2(0f, -310f), CardSize, new Color(0.05f, 0.06f, 0.09f, 0.9f));
+        var c = card.transform;
+        Label(c, "Lesson Caption", "TUTORIAL", Anchors.TopLeft, new Vector2(30f, -8f), new Vector2(400f, 40f), SmallSize - 6, TextAnchor.MiddleLeft, AccentColor, bold: true);
+        var text = Label(c, "Lesson Text", "", Anchors.TopLeft, new Vector2(30f, -44f), new Vector2(900f, 136f), SmallSize + 2, TextAnchor.MiddleLeft, TextColor);
 
         var go = new GameObject("Tutorial");
         go.SetActive(false);
         var tut = go.AddComponent<TutLevel>();
         tut.textField = text;
         tut.tutorialTexts = tuning.tutorialTexts.Select(names.Fill).ToArray();
-        var at = new Vector2(0f, -480f);
-        tut.firstButton = Button(root, "Lets Go Button", "LET'S GO", Anchors.Top, at, new Vector2(420f, 110f), ButtonStyle.Primary, () => { gate.DoIt(); tut.HeyThere(); }).gameObject;
-        tut.leftButton = Prompt(root, "Steer Left Prompt", names.left);
-        tut.rightButton = Prompt(root, "Steer Right Prompt", names.right);
-        tut.brakeButton = Prompt(root, "Brake Prompt", names.brake);
-        tut.NitroButton = Prompt(root, "Nitro Prompt", names.nitro);
-        tut.preLastButton = Button(root, "Bounty Next Button", "NEXT", Anchors.Top, at, new Vector2(360f, 100f), ButtonStyle.Primary, tut.BountyExpl).gameObject;
-        tut.policeExplButton = Button(root, "Police Next Button", "NEXT", Anchors.Top, at, new Vector2(360f, 100f), ButtonStyle.Primary, tut.policeExpl).gameObject;
-        tut.lastButton = Button(root, "Finish Button", "DRIVE ON", Anchors.Top, at, new Vector2(420f, 110f), ButtonStyle.Primary, () => canvas.gameObject.SetActive(false)).gameObject;
-        tut.nitroTank = NitroTank(root);
+        var at = new Vector2(-30f, 22f);
+        tut.firstButton = Button(c, "Lets Go Button", "LET'S GO", Anchors.Right, at, ControlSize, ButtonStyle.Primary, () => { gate.DoIt(); tut.HeyThere(); }).gameObject;
+        tut.leftButton = Prompt(c, "Steer Left Prompt", names.left);
+        tut.rightButton = Prompt(c, "Steer Right Prompt", names.right);
+        tut.brakeButton = Prompt(c, "Brake Prompt", names.brake);
+        tut.NitroButton = Prompt(c, "Nitro Prompt", names.nitro);
+        tut.preLastButton = Button(c, "Bounty Next Button", "NEXT", Anchors.Right, at, ControlSize, ButtonStyle.Primary, tut.BountyExpl).gameObject;
+        tut.policeExplButton = Button(c, "Police Next Button", "NEXT", Anchors.Right, at, ControlSize, ButtonStyle.Primary, tut.policeExpl).gameObject;
+        tut.lastButton = Button(c, "Finish Button", "DRIVE ON", Anchors.Right, at, ControlSize, ButtonStyle.Primary, () => canvas.gameObject.SetActive(false)).gameObject;
+        tut.nitroTank = NitroTank(c);
         foreach (var o in new[] { tut.firstButton, tut.leftButton, tut.rightButton, tut.brakeButton, tut.NitroButton, tut.preLastButton, tut.policeExplButton, tut.lastButton, tut.nitroTank })
             o.SetActive(false);
         var input = go.AddComponent<TutorialInput>();
@@ -59,8 +65,26 @@ public static class TutorialSceneBuilder
         });
         WireTouch(parts.ui, input);
         MenuClicks.Wire(canvas.gameObject, MenuClicks.Create(go.transform));
+        HaltZone(GameObject.FindWithTag("Player"));
         go.SetActive(true);
         return tut;
+    }
+
+    /// <summary>How far ahead of the learner's start the traffic briefly stops, metres.</summary>
+    public const float HaltZoneAhead = 45f;
+
+    /// <summary>A volume across the road ahead of the start, where passing traffic stops for a second.</summary>
+    static void HaltZone(GameObject? player)
+    {
+        if (player == null) return;
+        var zone = new GameObject("Traffic Halt Zone");
+        var t = player.transform;
+        zone.transform.position = t.position + t.forward * HaltZoneAhead + Vector3.UnitY;
+        zone.transform.rotation = t.rotation;
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(14f, 3f, 6f);
+        box.isTrigger = true;
+        zone.AddComponent<TriggerScript>();
     }
 
     /// <summary>On a phone the brake is both steer buttons held together, and the nitro its own buttons.</summary>
@@ -78,23 +102,29 @@ public static class TutorialSceneBuilder
     /// <summary>A card naming the control to use now.</summary>
     static GameObject Prompt(Transform root, string name, string control)
     {
-        var panel = Panel(root, name, Anchors.Top, new Vector2(0f, -480f), new Vector2(760f, 110f), new Color(0.13f, 0.45f, 0.9f, 0.92f));
-        Label(panel.transform, "Control", control, Anchors.Center, Vector2.Zero, new Vector2(740f, 100f), BodySize + 4, TextAnchor.MiddleCenter, TextColor, bold: true)
-            .rectTransform.Place(Anchors.Center, Vector2.Zero, new Vector2(740f, 100f), new Vector2(0.5f, 0.5f));
+        var panel = Panel(root, name, Anchors.Right, new Vector2(-30f, 22f), ControlSize, new Color(0.13f, 0.45f, 0.9f, 0.92f));
+        Label(panel.transform, "Control", control, Anchors.Center, Vector2.Zero, ControlSize, SmallSize + 4, TextAnchor.MiddleCenter, TextColor, bold: true)
+            .rectTransform.Place(Anchors.Center, Vector2.Zero, ControlSize, new Vector2(0.5f, 0.5f));
         return panel.gameObject;
     }
 
     static GameObject NitroTank(Transform root)
     {
-        var panel = Panel(root, "Nitro Tank", Anchors.Top, new Vector2(0f, -610f), new Vector2(560f, 80f));
-        Label(panel.transform, "Caption", "NITRO", Anchors.Left, new Vector2(20f, 0f), new Vector2(140f, 60f), SmallSize, TextAnchor.MiddleLeft, AccentColor, bold: true);
-        var fill = UIFactory.CreateImage(panel.transform, "Fill", new Color(0.3f, 0.75f, 1f), new Vector2(360f, 36f));
+        var panel = new GameObject("Nitro Tank", root).AddComponent<RectTransform>();
+        panel.Place(Anchors.BottomRight, new Vector2(-30f, 12f), new Vector2(ControlSize.X, 36f));
+        Label(panel.transform, "Caption", "NITRO", Anchors.Left, Vector2.Zero, new Vector2(110f, 36f), SmallSize - 8, TextAnchor.MiddleLeft, AccentColor, bold: true);
+        const float width = 290f;
+        var back = UIFactory.CreateImage(panel.transform, "Back", new Color(0f, 0f, 0f, 0.5f), new Vector2(width, 22f));
+        back.raycastTarget = false;
+        back.cornerRadius = 8f;
+        back.rectTransform.Place(Anchors.Right, Vector2.Zero, new Vector2(width, 22f));
+        var fill = UIFactory.CreateImage(panel.transform, "Fill", new Color(0.3f, 0.75f, 1f), new Vector2(width, 22f));
         fill.raycastTarget = false;
-        fill.cornerRadius = 10f;
-        fill.rectTransform.Place(Anchors.Left, new Vector2(170f, 0f), new Vector2(360f, 36f), new Vector2(0f, 0.5f));
+        fill.cornerRadius = 8f;
+        fill.rectTransform.Place(Anchors.Left, new Vector2(ControlSize.X - width, 0f), new Vector2(width, 22f), new Vector2(0f, 0.5f));
         var view = panel.gameObject.AddComponent<NitroTankView>();
         view.fill = fill.rectTransform;
-        view.fullWidth = 360f;
+        view.fullWidth = width;
         return panel.gameObject;
     }
 }

@@ -23,7 +23,7 @@ public class RunPause : Behaviour
     [NonCopied] StartToPlay? gate;
     [NonCopied] OnDeath? death;
     [NonCopied] float timeScaleBefore = 1f;
-    [NonCopied] bool wasFocused = true;
+    [NonCopied] bool wasFocused = true, wasOn;
 
     public bool paused { get; private set; }
 
@@ -43,12 +43,16 @@ public class RunPause : Behaviour
         bool lostFocus = wasFocused && !focused;
         wasFocused = focused;
         if (death != null && death.dead && runButtons != null && runButtons.activeSelf) runButtons.SetActive(false);
-        if (!runOn)
+        // The pad's start button also opens the run: the press that opened it must not pause it at once.
+        bool on = runOn, onBefore = wasOn;
+        wasOn = on;
+        if (!on)
         {
             if (paused) Resume();
             return;
         }
         if (lostFocus) Pause();
+        if (!onBefore) return;
         if (question != null && (question.isOpen || question.busyThisFrame)) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.Start))
         {

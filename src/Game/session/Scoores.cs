@@ -104,24 +104,28 @@ public class Scoores : Behaviour
         if (timeCalc < currTime) timeCalc += TimeCountRate * dt;
         if (bestTimeCalc < bestTime) bestTimeCalc += TimeCountRate * dt;
 
-        if (deathClockUi != null) deathClockUi.text = "CURRENT TIME - " + SecondsToHhMmSs(timeCalc);
-        if (deathkilledCopsUi != null) deathkilledCopsUi.text = Rounded(copsCilledCalc).ToString();
+        // The counters may step past their targets; what is shown stops at the target, so a time reads the
+        // same on this panel as on the HUD and in the garage (one rounding rule: SecondsToHhMmSs).
+        float shownTime = MathF.Min(timeCalc, currTime), shownBestTime = MathF.Min(bestTimeCalc, bestTime);
+        float shownKills = MathF.Min(copsCilledCalc, copsKilled), shownBestKills = MathF.Min(bestCopsKilledCalc, currentBestKills);
+        if (deathClockUi != null) deathClockUi.text = "CURRENT TIME - " + SecondsToHhMmSs(shownTime);
+        if (deathkilledCopsUi != null) deathkilledCopsUi.text = Rounded(shownKills).ToString();
 
         if (bestTime < currTime)
         {
             Prefs.SetFloat(PlayerPrefsKeys.BestTime, currTime);
-            if (bestTimeClockUi != null) bestTimeClockUi.text = "NEW BEST TIME - " + BestTimeFormat(timeCalc);
+            if (bestTimeClockUi != null) bestTimeClockUi.text = "NEW BEST TIME - " + BestTimeFormat(shownTime);
             bestTimeIcon?.SetActive(true);
         }
-        else if (bestTimeClockUi != null) bestTimeClockUi.text = "BEST TIME - " + BestTimeFormat(bestTimeCalc);
+        else if (bestTimeClockUi != null) bestTimeClockUi.text = "BEST TIME - " + BestTimeFormat(shownBestTime);
 
         if (copsKilled > currentBestKills)
         {
             Prefs.SetInt(PlayerPrefsKeys.BestKills, copsKilled);
-            if (bestKills != null) bestKills.text = "TOP " + Rounded(copsCilledCalc);
+            if (bestKills != null) bestKills.text = "TOP " + Rounded(shownKills);
             bestKillsIcon?.SetActive(true);
         }
-        else if (bestKills != null) bestKills.text = "TOP " + Rounded(bestCopsKilledCalc);
+        else if (bestKills != null) bestKills.text = "TOP " + Rounded(shownBestKills);
     }
 
     static int Rounded(float v) => (int)MathF.Round(v);

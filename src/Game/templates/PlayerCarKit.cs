@@ -37,7 +37,7 @@ public static class PlayerCarKit
         var gear = Child(root, "Gear Sound").AddComponent<AudioSource>();
         gear.clip = SoundBank.GearChange;
         gear.playOnAwake = false;
-        gear.volume = 0.5f;
+        gear.volume = 0.35f;
 
         var audio = root.AddComponent<CarEngineAudio>();
         audio.engineAudioSource = loop;
@@ -83,7 +83,8 @@ public static class PlayerCarKit
         {
             var pipe = new Vector3(side * x, y, z);
             nitro.nitroEffects.Add(Flame(root.transform, pipe));
-            nitro.pointLights.Add(Glow(root.transform, pipe + new Vector3(0f, 0.2f, -0.8f)));
+            // Behind the bumper and low: it lights the road under the flames, not the car's own paint.
+            nitro.pointLights.Add(Glow(root.transform, pipe + new Vector3(0f, -0.1f, -1.2f)));
         }
     }
 
@@ -99,13 +100,14 @@ public static class PlayerCarKit
         main.playOnAwake = false;
         main.startLifetime = new MinMaxCurve(0.12f, 0.22f);
         main.startSpeed = new MinMaxCurve(7f, 11f);
-        main.startSize = new MinMaxCurve(0.28f, 0.42f);
-        main.startColor = new MinMaxGradient(new Color(0.55f, 0.75f, 1f, 1f), new Color(1f, 0.6f, 0.2f, 1f));
+        main.startSize = new MinMaxCurve(0.22f, 0.34f);
+        // Added onto the picture, so moderate colours: full ones would burn out to white.
+        main.startColor = new MinMaxGradient(new Color(0.25f, 0.4f, 0.95f, 0.9f), new Color(0.95f, 0.45f, 0.1f, 0.9f));
         main.maxParticles = 60;
         main.simulationSpace = ParticleSystemSimulationSpace.Local;
         ps.blendMode = ParticleBlendMode.Additive;
         var emission = ps.emission;
-        emission.rateOverTime = 160f;
+        emission.rateOverTime = 200f;
         var shape = ps.shape;
         shape.shapeType = ParticleSystemShapeType.Cone;
         shape.angle = 6f;
@@ -128,8 +130,8 @@ public static class PlayerCarKit
         var light = go.AddComponent<Light>();
         light.type = LightType.Point;
         light.color = new Color(1f, 0.55f, 0.25f);
-        light.intensity = 3f;
-        light.range = 6f;
+        light.intensity = 0.9f;
+        light.range = 3.5f;
         go.SetActive(false);
         return go;
     }

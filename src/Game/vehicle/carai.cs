@@ -178,6 +178,8 @@ public partial class carai : Behaviour
         getCollider(1).steerAngle = eo.steerAngle;
     }
 
+    static readonly Color MissedRay = new(0.45f, 0.55f, 1f, 0.45f);
+
     /// <summary>A ray sweeping left and right ahead of the car; computer-driven cars brake on what it sees.</summary>
     void CastVisionRay()
     {
@@ -192,8 +194,17 @@ public partial class carai : Behaviour
         float x = Mathx.Lerp(5.1f * side, -5.1f * side, p);
         var direction = transform.TransformDirection(new Vector3(x, 0f, PathFinding.aiForwardVisionDistance));
         bool seen = Physics.Raycast(transform.position, direction, out hit, length);
-        if (!seen) hit = default;
-        if (seen && SystemOptions.debugging && (EngineOptions.aiOptions.autoBrakes || EngineOptions.aiOptions.useReverse))
+        // Drawn for every car while the debug overlay shows (it keeps nothing otherwise): blue up to what
+        // the ray hit, faint where it sees nothing. The log line is the designer's switch, since it would
+        // flood the log at every frame.
+        if (!seen)
+        {
+            hit = default;
+            Debug.DrawRay(transform.position, Vector3.Normalize(direction) * length, MissedRay);
+            return;
+        }
+        Debug.DrawLine(transform.position, hit.point, Color.blue);
+        if (SystemOptions.debugging && (EngineOptions.aiOptions.autoBrakes || EngineOptions.aiOptions.useReverse))
         {
             Log.Info("AI see object taged as: " + hit.collider?.tag);
         }

@@ -36,9 +36,9 @@ public sealed class ReplayTests : IDisposable
             BeforeFrame = (world, frame) =>
             {
                 var d = InputDevices.Of(world);
-                if (frame == 100) d.TapKey(KeyCode.W);                       // start the run
-                d.SetKey(KeyCode.W, frame is > 120 and < 700);                // then drive, with a bend
-                d.SetKey(KeyCode.D, frame is > 300 and < 360);
+                if (frame == 100) d.TapKey(KeyCode.W);                       // start the run; GO comes 3 s later
+                d.SetKey(KeyCode.W, frame is > 290 and < 880);                // then drive, with a bend
+                d.SetKey(KeyCode.D, frame is > 480 and < 540);
                 d.SetMousePosition(new Vector2(frame % 1280, 300));
             },
         });

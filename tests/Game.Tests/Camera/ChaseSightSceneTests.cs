@@ -84,7 +84,7 @@ public class ChaseSightSceneTests
 
         var bounds = building.GetComponent<MeshRenderer>()!.bounds;
         Assert.True(bounds.Contains(clearance.transform.position), "the follow alone would put the camera inside");
-        Assert.False(bounds.Contains(Pursuit.Engine.Camera.main!.transform.position), "the camera is not inside the building");
+        Assert.False(bounds.Contains(sight.view!.transform.position), "the camera is not inside the building");
         Assert.True(clearance.DrawnIn > 2f, $"drawn in only {clearance.DrawnIn} m");
         Assert.Equal(hiddenBefore, sight.carHiddenFrames);
     }
@@ -111,8 +111,8 @@ public class ChaseSightSceneTests
 
         Assert.Same(building, see.hitObj);
         Assert.InRange(see.Alpha, 0.45f, 0.55f);
-        Assert.False(bounds.Contains(Pursuit.Engine.Camera.main!.transform.position));
-        Assert.True(clearance.DrawnIn < 0.5f, "the faded building does not push the camera in");
+        Assert.False(bounds.Contains(sight.view!.transform.position));
+        Assert.True(clearance.DrawnIn < 0.5f, $"the faded building does not push the camera in (drawn in {clearance.DrawnIn:0.0} m before {clearance.Blocker?.gameObject.name})");
         // Looking through the faded building is seeing the car (at most the first frame before it faded).
         Assert.InRange(sight.carHiddenFrames - hiddenBefore, 0, 1);
 

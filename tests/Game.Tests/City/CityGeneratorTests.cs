@@ -10,7 +10,7 @@ public class CityGeneratorTests
 
     static CityConfig Fresh(Action<CityConfig>? change = null)
     {
-        var c = new CityConfig();
+        var c = CityConfig.Load().Clone();
         change?.Invoke(c);
         return c;
     }

@@ -117,7 +117,7 @@ public class MapTests
     [Theory]
     [InlineData(-30f, 80f)]
     [InlineData(30f, 5f)]
-    [InlineData(1f, 64f)]
+    [InlineData(1f, 74f)]
     public void The_wheel_zooms_within_5_and_80(float notches, float size)
     {
         using var rig = Opened();
@@ -128,14 +128,16 @@ public class MapTests
     }
 
     [Theory]
-    [InlineData(900f, 1)]
-    [InlineData(-400f, -1)]
+    [InlineData(600f, 1)]
+    [InlineData(-600f, -1)]
     public void A_pinch_zooms_within_the_scenes_bounds(float spread, int direction)
     {
         using var rig = Opened();
         var d = Devices(rig);
-        float start = rig.map.mapCam!.orthographicSize;
-        float half = spread > 0 ? 20f : 420f;
+        // Half way, so there is room to zoom either way.
+        rig.map.mapCam!.orthographicSize = 40f;
+        float start = rig.map.mapCam.orthographicSize;
+        float half = spread > 0 ? 20f : 320f;
         d.TouchDown(0, Middle - new Vector2(half, 0f));
         d.TouchDown(1, Middle + new Vector2(half, 0f));
         rig.Frames(1);

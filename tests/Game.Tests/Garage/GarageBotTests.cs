@@ -30,3 +30,32 @@ public class GarageBotTests
         Assert.Equal(CarCatalog.StarterCar, Prefs.GetString(PlayerPrefsKeys.SelectedCar, CarCatalog.StarterCar));
     }
 }
+
+/// <summary>--bot from the garage into the real city: the car won in the garage is the one that drives off.</summary>
+public class GarageBotRunTests
+{
+    [Fact]
+    public void The_car_the_bot_won_is_spawned_in_the_city_and_driven()
+    {
+        using var w = new World(4) { RethrowComponentErrors = true };
+        w.MakeCurrent();
+        w.SetService(new LaunchOptions { bot = true, headless = true });
+        GameScenes.Register(w);
+        int price = GarageTuning.Load().lootBoxPrice;
+        Prefs.SetInt(PlayerPrefsKeys.Money, price);
+        w.LoadSceneNow(GameScenes.GarageScene);
+        for (int k = 0; k < 60 * 20 && w.ActiveScene.name != GameScenes.PursuitScene; k++) w.Tick(1f / 60f);
+        Assert.Equal(GameScenes.PursuitScene, w.ActiveScene.name);
+        var won = Prefs.GetString(PlayerPrefsKeys.SelectedCar);
+        Assert.NotEqual(CarCatalog.StarterCar, won);
+        Assert.Equal(1, Prefs.GetInt(PlayerPrefsKeys.UnlockedStatus(won)));
+        Assert.Equal(0, Prefs.GetInt(PlayerPrefsKeys.Money));
+
+        w.Tick(1f / 60f);
+        var car = GameObject.FindWithTag("Player")!;
+        Assert.StartsWith(won, car.name);
+        var start = car.transform.position;
+        w.RunSeconds(10f);
+        Assert.True(System.Numerics.Vector3.Distance(start, car.transform.position) > 20f, "the won car drives off");
+    }
+}

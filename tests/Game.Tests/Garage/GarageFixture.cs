@@ -89,7 +89,8 @@ internal sealed class GarageFixture : IDisposable
 
 /// <summary>
 /// The real garage scene, run headless, with the pursuit scene a stand-in that counts its loads. The store
-/// can be filled before the garage opens; the welcome is dismissed unless a test asks for it.
+/// can be filled before the garage opens; the welcome and the first graphics choice are behind the player
+/// unless a test asks for them.
 /// </summary>
 internal sealed class Showroom : IDisposable
 {
@@ -104,7 +105,12 @@ internal sealed class Showroom : IDisposable
         world.Scenes.Register(GameScenes.GarageScene, GarageSceneBuilder.Build);
         world.Scenes.Register(GameScenes.PursuitScene, _ => pursuitLoads++);
         world.Scenes.Register(GameScenes.TutorialScene, _ => tutorialLoads++);
-        if (welcomeSeen) Prefs.SetInt(PlayerPrefsKeys.FirstTutorial, 1);
+        // A returning player: the welcome dismissed and the graphics level chosen, so nothing covers the showroom.
+        if (welcomeSeen)
+        {
+            Prefs.SetInt(PlayerPrefsKeys.FirstTutorial, 1);
+            Prefs.SetInt(PlayerPrefsKeys.GraphicsLevel, 2);
+        }
         before?.Invoke();
         Open();
     }

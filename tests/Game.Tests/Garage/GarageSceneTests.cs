@@ -119,6 +119,7 @@ public class GarageSceneTests
         {
             GarageFixture.Unlock("fiad punto");
             Prefs.SetInt(PlayerPrefsKeys.FirstTutorial, 1);
+            Prefs.SetInt(PlayerPrefsKeys.GraphicsLevel, 2);
         });
         var keys = InputDevices.Of(s.world);
         s.world.RunSeconds(3f); // the reveal

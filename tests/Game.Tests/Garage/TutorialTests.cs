@@ -108,3 +108,51 @@ public class TutorialTests
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("Enemy"));
     }
 }
+
+/// <summary>The tutorial street's halt zone: a traffic car that drives in stops for a second.</summary>
+public class TriggerScriptTests
+{
+    [Fact]
+    public void A_traffic_car_entering_the_zone_stops_for_one_second_and_only_traffic_counts()
+    {
+        using var w = new World(2) { RethrowComponentErrors = true };
+        w.MakeCurrent();
+        var zone = new GameObject("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new System.Numerics.Vector3(4f, 3f, 4f);
+        box.isTrigger = true;
+        var halt = zone.AddComponent<TriggerScript>();
+
+        GameObject Car(string tag, float x)
+        {
+            var car = new GameObject(tag) { tag = tag };
+            car.transform.position = new System.Numerics.Vector3(x, 0f, 0f);
+            car.AddComponent<BoxCollider>().size = System.Numerics.Vector3.One;
+            var body = car.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            body.isKinematic = true;
+            var ai = car.AddComponent<trafficCars>();
+            ai.enabled = false; // its own driving is not what is tested here
+            ai.engineIsOn = true;
+            return car;
+        }
+        var traffic = Car("TrafficCar", 20f);
+        var police = Car("Enemy", -20f);
+        w.RunSeconds(0.2f);
+
+        police.transform.position = System.Numerics.Vector3.Zero;
+        w.RunSeconds(0.2f);
+        Assert.True(police.GetComponent<trafficCars>()!.engineIsOn);
+
+        police.transform.position = new System.Numerics.Vector3(-20f, 0f, 0f);
+        traffic.transform.position = System.Numerics.Vector3.Zero;
+        w.RunSeconds(0.2f);
+        var ai = traffic.GetComponent<trafficCars>()!;
+        Assert.False(ai.engineIsOn);
+        Assert.Same(ai, halt.carScript);
+        w.RunSeconds(0.6f);
+        Assert.False(ai.engineIsOn);
+        w.RunSeconds(0.4f);
+        Assert.True(ai.engineIsOn);
+    }
+}

@@ -97,10 +97,11 @@ public class ScooresTests
         Assert.Equal("TOP " + (int)MathF.Round(1.5f), end.bestKills.text);
         rig.RealSeconds(3f);
         Assert.Equal("TOP " + Math.Max(kills, bestKills), end.bestKills.text);
-        // The time counts up at 50 per second and may overshoot by one frame's step, so it can read one second more.
-        float shown = newTime ? rig.scores.timeCalc : rig.scores.bestTimeCalc;
-        Assert.InRange(shown, newTime ? runSeconds : bestTime, (newTime ? runSeconds : bestTime) + 50f * SessionRig.Frame);
-        Assert.Equal((newTime ? "NEW BEST TIME - " : "BEST TIME - ") + Scoores.BestTimeFormat(shown), end.bestTime.text);
+        // The time counts up at 50 per second and may step past its target by one frame, but what it shows stops at the target.
+        float counted = newTime ? rig.scores.timeCalc : rig.scores.bestTimeCalc;
+        float target = newTime ? rig.scores.CurrentTime : bestTime;
+        Assert.InRange(counted, target, target + 50f * SessionRig.Frame);
+        Assert.Equal((newTime ? "NEW BEST TIME - " : "BEST TIME - ") + Scoores.BestTimeFormat(target), end.bestTime.text);
     }
 
     [Fact]

@@ -17,8 +17,11 @@ public class PursuitDrivingTests
         world.MakeCurrent();
         GameScenes.Register(world);
         world.LoadSceneNow(GameScenes.PursuitScene);
-        // The car's own pace is measured: no traffic in the lane ahead.
+        // The car's own pace is measured: no traffic in the lane ahead, and no police to ram it off the road
+        // (which of them comes out, and where, hangs on every random draw the city makes before).
         CityLife.CityLifeRig.Quiet(world);
+        var heat = GameObject.FindWithTag("GameMaster")!.GetComponent<HeatLevels>()!;
+        heat.levels = heat.levels[..1];
         world.RunFrames(10);
         var car = GameObject.FindWithTag("Player")!;
         Assert.Equal(CarCatalog.StarterCar, car.name);
