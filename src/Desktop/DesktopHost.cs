@@ -31,12 +31,13 @@ public static class DesktopHost
         DataFolderLock? folderLock = null;
         var store = o.Replay != null ? RunTape.StoreOf(o.Replay) : OpenStore(o, out dataDir, out folderLock);
         int seed = o.Seed ?? Environment.TickCount;
-        var world = new World(seed, store);
+        var world = new World(seed, store) { CompactOnSceneChange = true };
         RunTape? tape = null;
         UiRenderer? ui = null;
         WorldTextRenderer? worldText = null;
         SceneHooks? scene = null;
         AudioRecorder? recorder = null;
+        RaylibDevices? poll = null;
         var frameMs = new List<double>();
         var wall = Stopwatch.StartNew();
         string? screenshotSaved = null;
@@ -52,7 +53,6 @@ public static class DesktopHost
             var devices = InputDevices.Of(world);
             devices.touchSupported = o.Phone;
             tape = RunTape.Start(o, world, devices, seed, first);
-            RaylibDevices? poll = null;
             if (o.AudioOut != null) recorder = AudioRecorder.Open(o.AudioOut);
             if (window == null)
             {
@@ -149,6 +149,7 @@ public static class DesktopHost
                 Log.Info($"sound recorded: {recorder.Path} ({recorder.FramesWritten / (double)AudioMixer.SampleRate:0.0} s)");
             }
             ui?.Dispose();
+            poll?.Dispose();
             tape?.Dispose();
             world.Dispose();                 // writes the save
             folderLock?.Dispose();
