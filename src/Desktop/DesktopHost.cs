@@ -31,7 +31,7 @@ public static class DesktopHost
         DataFolderLock? folderLock = null;
         var store = o.Replay != null ? RunTape.StoreOf(o.Replay) : OpenStore(o, out dataDir, out folderLock);
         int seed = o.Seed ?? Environment.TickCount;
-        var world = new World(seed, store);
+        var world = new World(seed, store) { CompactOnSceneChange = true };
         RunTape? tape = null;
         UiRenderer? ui = null;
         WorldTextRenderer? worldText = null;

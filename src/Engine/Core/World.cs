@@ -460,9 +460,25 @@ public sealed class World : IDisposable
         pendingScene = null;
         pendingSceneIndex = -1;
         UnloadScene();
+        if (CompactOnSceneChange) ReleaseUnloadedScene();
         var entry = Scenes[index];
         ActiveScene = new Scene(entry.name, index);
         Build(() => entry.builder(this));
+    }
+
+    /// <summary>Pack memory at each scene change (the game's host sets it; tests that load scenes by the
+    /// thousand do not want a full collection each time).</summary>
+    public bool CompactOnSceneChange { get; set; }
+
+    /// <summary>
+    /// A scene change is the one moment a player waits anyway: the old scene's large arrays (city meshes,
+    /// navigation data) are collected and the large-object heap packed, so that what the next scene builds
+    /// fits where the last one lay instead of growing the process from run to run.
+    /// </summary>
+    static void ReleaseUnloadedScene()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>Destroys every object of the current scene.</summary>

@@ -12,7 +12,7 @@ public class BadInputTests
     public static TheoryData<string, string> ContentCorruptions()
     {
         var data = new TheoryData<string, string>();
-        foreach (var file in new[] { "session.json", "cars.json", "police.json", "heat.json", "city.json", "garage.json" })
+        foreach (var file in Pursuit.Game.catalog.ContentCheck.Files.Select(f => f.file))
             foreach (var how in new[] { "empty", "null", "cut in half", "no fields", "a list" })
                 // The city's record starts out as a whole city, so an empty object there is a valid file.
                 if (!(file == "city.json" && how == "no fields")) data.Add(file, how);

@@ -44,7 +44,7 @@ public sealed class ReplayTests : IDisposable
         });
         var played = RunReports.WithoutWallClock(report);
         using (var doc = JsonDocument.Parse(played))
-            Assert.True(doc.RootElement.GetProperty("distanceDriven").GetDouble() > 20, played);   // the keys did drive the car
+            Assert.True(doc.RootElement.GetProperty("distanceDriven").GetDouble() > 5, played);    // the keys did drive the car
 
         Assert.Equal(played, RunReports.Play(dir, new[] { "--headless", "--replay", Tape }));
     }

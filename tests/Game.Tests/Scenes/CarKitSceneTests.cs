@@ -98,13 +98,13 @@ public class CarKitSceneTests
         Assert.Equal(1f, engine.engineAudioSource!.pitch);
     }
 
-    // Seed 4 from a sweep of 30 one-minute bot runs in the city with traffic, pedestrians and events: 18 boosted for
-    // more than a second, 5 passed 160 km/h; this one is where a boost down a long straight took the starter furthest
-    // past its normal top speed (176 km/h).
+    // Seed 21 from a sweep of 24 one-minute bot runs in the city with traffic, pedestrians and events (after the
+    // traffic learnt to clear its jams): 22 boosted for more than a second, 2 passed 160 km/h; this one is where a
+    // boost down a long straight took the starter furthest past its normal top speed (170 km/h).
     [Fact]
     public void A_bot_minute_boosts_down_a_straight_past_the_starters_top_speed()
     {
-        using var world = Load(bot: true, seed: 4);
+        using var world = Load(bot: true, seed: 21);
         Run(world, 60f);
         var report = GameObject.FindWithTag("GameMaster")!.GetComponent<NitroReport>()!;
         Assert.True(report.nitroSeconds > 1f, $"boosted {report.nitroSeconds:0.00} s");
