@@ -218,14 +218,13 @@ public static class HudBuilder
 
     static void BuildSpeedometer(Transform root, Hud hud)
     {
-        // Bottom-right on the desktop. On a phone the corners and the right edge are the thumbs' (steering,
-        // nitro, brake, zoom), so it sits at the bottom between the left thumb and the RESET button's place.
+        // Bottom-right on the desktop; on a phone the bottom corners are the thumbs', so it moves up the right
+        // edge, with the touch zoom buttons just left of it.
         bool phone = Application.isMobilePlatform;
-        var anchor = phone ? Anchors.Bottom : Anchors.BottomRight;
-        var at = phone ? new Vector2(-285f, 40f) : new Vector2(-40f, 40f);
+        var anchor = phone ? Anchors.Right : Anchors.BottomRight;
+        var at = phone ? new Vector2(-60f, 180f) : new Vector2(-40f, 40f);
         var size = new Vector2(300f, 170f);
         var panel = Panel(root, "Speedometer", anchor, at, size);
-        if (phone) panel.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         var p = panel.transform;
         var readout = Label(p, "Speed", "0", Anchors.TopRight, new Vector2(-24f, -8f), new Vector2(200f, 100f), TitleSize, TextAnchor.MiddleRight, TextColor, bold: true);
         Label(p, "Unit", "KM/H", Anchors.TopLeft, new Vector2(22f, -50f), new Vector2(80f, 50f), SmallSize - 6, TextAnchor.MiddleLeft, MutedTextColor, bold: true);
