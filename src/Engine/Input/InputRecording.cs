@@ -76,7 +76,7 @@ public static class InputRecording
             int space = line.IndexOf(' ');
             string name = space < 0 ? line : line[..space], value = space < 0 ? "" : line[(space + 1)..];
             try { ReadHeaderLine(header, name, value); }
-            catch (FormatException e) { throw Bad(e.Message); }
+            catch (Exception e) when (e is FormatException or OverflowException) { throw Bad(e.Message); }
         }
         if (line == null) throw Bad("the recording has no 'frames' line");
 
@@ -110,6 +110,7 @@ public static class InputRecording
                 if (wh.Length != 2) throw new FormatException("screen needs a width and a height");
                 h.width = int.Parse(wh[0], NumberStyles.None, Inv);
                 h.height = int.Parse(wh[1], NumberStyles.None, Inv);
+                if (h.width is < 1 or > 16384 || h.height is < 1 or > 16384) throw new FormatException($"a screen of {value} pixels is not one");
                 break;
             case "store": h.store = value; break;
             default: break;                       // a later version's extra line; nothing here depends on it

@@ -101,6 +101,8 @@ public sealed class InputRecordingTests : IDisposable
     [InlineData("pursuit-input 9\nframes\n", "version")]
     [InlineData("pursuit-input 1\nseed ten\nframes\n", "line 2")]
     [InlineData("pursuit-input 1\nseed 1\n", "no 'frames' line")]
+    [InlineData("pursuit-input 1\nscreen 0 720\nframes\n", "line 2")]
+    [InlineData("pursuit-input 1\nseed 99999999999\nframes\n", "line 2")]
     [InlineData("pursuit-input 1\nframes\n0.016 kh=W\n0.016 kh=Warp\n", "line 4")]
     [InlineData("pursuit-input 1\nframes\n-1\n", "line 3")]
     [InlineData("pursuit-input 1\nframes\n0.016 zz=1\n", "unknown field")]
