@@ -37,6 +37,7 @@ public static class DesktopHost
         WorldTextRenderer? worldText = null;
         SceneHooks? scene = null;
         AudioRecorder? recorder = null;
+        RaylibDevices? poll = null;
         var frameMs = new List<double>();
         var wall = Stopwatch.StartNew();
         string? screenshotSaved = null;
@@ -52,7 +53,6 @@ public static class DesktopHost
             var devices = InputDevices.Of(world);
             devices.touchSupported = o.Phone;
             tape = RunTape.Start(o, world, devices, seed, first);
-            RaylibDevices? poll = null;
             if (o.AudioOut != null) recorder = AudioRecorder.Open(o.AudioOut);
             if (window == null)
             {
@@ -149,6 +149,7 @@ public static class DesktopHost
                 Log.Info($"sound recorded: {recorder.Path} ({recorder.FramesWritten / (double)AudioMixer.SampleRate:0.0} s)");
             }
             ui?.Dispose();
+            poll?.Dispose();
             tape?.Dispose();
             world.Dispose();                 // writes the save
             folderLock?.Dispose();

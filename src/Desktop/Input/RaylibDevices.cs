@@ -11,7 +11,7 @@ namespace Pursuit.Desktop;
 /// phone mode the screen's touch points become fingers, or the left mouse button is finger 0 (and with Ctrl
 /// held a second, mirrored finger), so the touch controls and the map's pinch can be played with a mouse.
 /// </summary>
-public sealed class RaylibDevices
+public sealed class RaylibDevices : IDisposable
 {
     static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
     static readonly Dictionary<int, KeyCode> CodeOfKey = Keys.ToDictionary(k => (int)k.key, k => k.code);
@@ -34,11 +34,18 @@ public sealed class RaylibDevices
     };
 
     readonly bool phone;
+    readonly X11PressEvents? serverPresses = X11PressEvents.Open();
+    // Per mouse button: the server's presses from the last poll that raylib has not shown yet, and raylib's
+    // presses the server has not reported yet (the two connections read the same events at different times).
+    readonly int[] serverAhead = new int[3], raylibAhead = new int[3];
+    readonly bool[] tapped = new bool[3];
     readonly TouchPoints touches = new();
     readonly List<(int, Vector2)> realTouches = new();
     readonly bool[] triggerSeenAtRest = new bool[2];
 
     public RaylibDevices(bool phone) { this.phone = phone; }
+
+    public void Dispose() => serverPresses?.Dispose();
 
     static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -92,13 +99,14 @@ public sealed class RaylibDevices
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 32 && ch <= 0x10FFFF && !(ch >= 0xD800 && ch <= 0xDFFF)) d.TypeText(char.ConvertFromUtf32(ch));
 
+        FindLostClicks();
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X, screenHeight - m.Y);
         d.SetMousePosition(pos);
         for (int b = 0; b < 3; b++)
         {
             var mb = (MouseButton)b;
-            if (Raylib.IsMouseButtonPressed(mb)) d.SetMouseButton(b, true);
+            if (Raylib.IsMouseButtonPressed(mb) || tapped[b]) d.SetMouseButton(b, true);
             d.SetMouseButton(b, Raylib.IsMouseButtonDown(mb));
         }
         var wheel = Raylib.GetMouseWheelMoveV();
@@ -125,6 +133,36 @@ public sealed class RaylibDevices
         }
     }
 
+    /// <summary>
+    /// Matches the server's press events with the presses raylib shows. A server press that raylib still
+    /// has not shown a poll later was pressed and released inside one of raylib's polls: it is a click all
+    /// the same, and <see cref="tapped"/> says so for this frame.
+    /// </summary>
+    void FindLostClicks()
+    {
+        Array.Clear(tapped);
+        if (serverPresses == null) return;
+        var fresh = serverPresses.Drain();
+        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        for (int b = 0; b < 3; b++)
+        {
+            int server = ours ? fresh[b] : 0;
+            bool shown = Raylib.IsMouseButtonPressed((MouseButton)b);
+            int late = serverAhead[b];
+            if (shown)
+            {
+                if (late > 0) late--;
+                else if (server > 0) server--;
+                else raylibAhead[b]++;
+            }
+            int settled = Math.Min(server, raylibAhead[b]);
+            server -= settled;
+            raylibAhead[b] -= settled;
+            tapped[b] = late > 0;
+            serverAhead[b] = server;
+        }
+    }
+
     /// <summary>The screen's own touch points where it has them; else the mouse as a finger, Ctrl adding a second.</summary>
     void PollTouches(InputDevices d, Vector2 pointer, int screenHeight)
     {
@@ -136,7 +174,7 @@ public sealed class RaylibDevices
             realTouches.Add((Raylib.GetTouchPointId(i), new Vector2(p.X, screenHeight - p.Y)));
         }
         // A press and release inside one frame still touches the screen for that frame.
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left) || tapped[0];
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         touches.Update(d, realTouches, mouseDown, pointer, ctrl, new Vector2(Raylib.GetScreenWidth(), screenHeight));
     }

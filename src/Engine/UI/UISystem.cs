@@ -18,6 +18,8 @@ public sealed class UISystem
 
     /// <summary>A <see cref="ModalPanel"/> window is open: keyboard shortcuts of the screens beneath it should rest.</summary>
     public bool anyModalOpen => openModals > 0;
+    /// <summary>How many <see cref="ModalPanel"/> windows are open, one over another.</summary>
+    public int openModalCount => openModals;
 
     public EventSystem eventSystem { get; }
 

@@ -10,6 +10,7 @@ public sealed class HazardsSpec
     public BarrierSpec barriers = new();
     public HydrantSpec hydrants = new();
     public BusStopSpec busStops = new();
+    public SpikeStripSpec spikeStrips = new();
 
     public sealed class BreakerSpec
     {
@@ -80,6 +81,24 @@ public sealed class HazardsSpec
         public float forceToBreak;
     }
 
+    public sealed class SpikeStripSpec
+    {
+        /// <summary>Seconds.</summary>
+        public float interval;
+        /// <summary>m/s.</summary>
+        public float minimumPlayerSpeed;
+        /// <summary>Metres ahead of the player.</summary>
+        public float nearest, farthest, copRange;
+        /// <summary>Seconds a police car sent ahead to lay a strip waits there.</summary>
+        public float holdSeconds;
+        /// <summary>Metres across the road.</summary>
+        public float length;
+        /// <summary>Seconds.</summary>
+        public float lifetime, burstSeconds;
+        /// <summary>Shares of the whole tyre's grip and of the car's top speed, and of a wheel's height.</summary>
+        public float gripFactor, topSpeedFactor, wheelSag;
+    }
+
     public static HazardsSpec Load() => GameContent.Load<HazardsSpec>(FileName, Validate);
 
     public static void Validate(HazardsSpec h)
@@ -126,6 +145,20 @@ public sealed class HazardsSpec
         Count("busStops.count", u.count, 0, 100);
         TuningChecks.Range("hazards", "busStops.minimumSpacing", u.minimumSpacing, 0, 500);
         TuningChecks.Range("hazards", "busStops.forceToBreak", u.forceToBreak, 0, 100);
+
+        var k = h.spikeStrips ?? throw new InvalidDataException("hazards: spikeStrips are missing");
+        TuningChecks.Range("hazards", "spikeStrips.interval", k.interval, 1, 600);
+        TuningChecks.Range("hazards", "spikeStrips.minimumPlayerSpeed", k.minimumPlayerSpeed, 0, 100);
+        TuningChecks.Range("hazards", "spikeStrips.nearest", k.nearest, 5, 300);
+        TuningChecks.Range("hazards", "spikeStrips.farthest", k.farthest, k.nearest, 300);
+        TuningChecks.Range("hazards", "spikeStrips.copRange", k.copRange, k.nearest, 500);
+        TuningChecks.Range("hazards", "spikeStrips.length", k.length, 1, 30);
+        TuningChecks.Range("hazards", "spikeStrips.holdSeconds", k.holdSeconds, 0, 60);
+        TuningChecks.Range("hazards", "spikeStrips.lifetime", k.lifetime, 1, 600);
+        TuningChecks.Range("hazards", "spikeStrips.burstSeconds", k.burstSeconds, 1, 120);
+        TuningChecks.Range("hazards", "spikeStrips.gripFactor", k.gripFactor, 0.05f, 1);
+        TuningChecks.Range("hazards", "spikeStrips.topSpeedFactor", k.topSpeedFactor, 0.1f, 1);
+        TuningChecks.Range("hazards", "spikeStrips.wheelSag", k.wheelSag, 0, 0.5f);
     }
 
     static void Count(string field, int value, int min, int max)

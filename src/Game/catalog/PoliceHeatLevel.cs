@@ -8,6 +8,8 @@ public sealed class PoliceHeatLevel
 {
     public int cruisers, advancedCruisers, rhinos, corvettes;
     public bool allowHelicopter;
+    /// <summary>Police cars ahead of the player lay spike strips at this level.</summary>
+    public bool allowRoadSpikes;
     /// <summary>Session bounty at which the level after this one is reached.</summary>
     public float bountyUntilNextHeatLevel;
 }

@@ -23,6 +23,7 @@ public sealed class PoliceHeatTable
         rhinos = l.rhinos,
         corvettes = l.corvettes,
         allowHelicopter = l.allowHelicopter,
+        allowRoadSpikes = l.allowRoadSpikes,
         bountyUntilNextHeatLevel = l.bountyUntilNextHeatLevel,
     }).ToArray();
 

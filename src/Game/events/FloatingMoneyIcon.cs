@@ -9,7 +9,7 @@ public class FloatingMoneyIcon : Behaviour
     /// <summary>Seconds it floats.</summary>
     public float lifetime = 2f;
     /// <summary>Metres it rises over its life.</summary>
-    public float rise = 4f;
+    public float rise = 2.5f;
     [NonCopied] float age;
     [NonCopied] Vector3 start;
 

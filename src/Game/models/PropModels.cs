@@ -157,4 +157,23 @@ internal static class PropModels
         b.AddBox(new Vector3(0f, float.IsNaN(centreY) ? 0f : centreY, 0f), size, c);
         return b.ToMesh(name);
     }
+
+    /// <summary>A spike strip lying across the road along x, centred: a dark hinged bar bristling with steel teeth.</summary>
+    public static Mesh SpikeStrip(float length)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(length, 0.06f, 0.42f), new Color(0.12f, 0.12f, 0.13f));
+        var steel = new Color(0.78f, 0.8f, 0.84f);
+        int n = Math.Max(4, (int)(length / 0.25f));
+        for (int i = 0; i < n; i++)
+        {
+            float x = -length * 0.5f + (i + 0.5f) * length / n;
+            foreach (float z in new[] { -0.12f, 0.12f })
+                b.AddBox(new Vector3(x, 0.1f, z + (i % 2 == 0 ? 0.03f : -0.03f)), new Vector3(0.04f, 0.1f, 0.04f), steel);
+        }
+        // Warning yellow at both ends, so it is seen from a distance.
+        foreach (float x in new[] { -length * 0.5f + 0.2f, length * 0.5f - 0.2f })
+            b.AddBox(new Vector3(x, 0.07f, 0f), new Vector3(0.4f, 0.1f, 0.46f), HazardYellow);
+        return b.ToMesh("Spike Strip");
+    }
 }

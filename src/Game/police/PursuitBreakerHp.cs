@@ -18,12 +18,27 @@ public class PursuitBreakerHp : Behaviour
     /// <summary>The ground clock runs.</summary>
     public bool countTime;
     bool activeBreaker = true;
+    float fallingFor;
+
+    /// <summary>Still after having fallen a while: a piece is slow at the top of its fall too.</summary>
+    bool RestFor(Rigidbody rb)
+    {
+        fallingFor += Time.deltaTime;
+        return fallingFor > 0.5f;
+    }
 
     /// <summary>The piece can still wreck.</summary>
     public bool ActiveBreaker => activeBreaker;
 
+    /// <summary>Slower than this (m/s), a falling piece has come to rest.</summary>
+    public const float RestSpeed = 0.3f;
+
     protected override void FixedUpdate()
     {
+        // A piece that comes to rest on another piece, or on a wreck, never meets the ground: at rest it
+        // starts its clock all the same, or it would stay deadly for the rest of the run.
+        if (deadly && activeBreaker && !countTime && GetComponent<Rigidbody>() is { isKinematic: false } rb && rb.velocity.Length() < RestSpeed && RestFor(rb))
+            countTime = true;
         if (countTime) pursuitBrekerExpiratioTime += Time.deltaTime;
         if (pursuitBrekerExpiratioTime > DeadlyAfterLanding)
         {

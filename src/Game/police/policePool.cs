@@ -95,8 +95,10 @@ public class policePool : Behaviour
     {
         // With no point near enough to keep the car, a move would only land it where the next step moves it
         // again: it is moved only when that brings it nearer the player than it is now.
-        // Just moved, a unit gets a moment to join the chase before it is judged again.
-        if (recentMoves.TryGetValue(car, out var moves) && moves.Count > 0 && Time.time - moves.Last() < SettleTime)
+        // Just moved, a unit gets a moment to join the chase before it is judged again; one sent ahead waits
+        // where it was sent.
+        if ((recentMoves.TryGetValue(car, out var moves) && moves.Count > 0 && Time.time - moves.Last() < SettleTime)
+            || (heldUntil.TryGetValue(car, out var until) && Time.time < until))
         {
             car.SetActive(true);
             car.transform.root.gameObject.SetActive(true);
@@ -316,6 +318,20 @@ public class policePool : Behaviour
                     if (body.activeSelf && body != moving) bodies.Add(body.transform.position);
                 }
         return bodies;
+    }
+
+    [NonCopied] readonly Dictionary<GameObject, float> heldUntil = new();
+
+    /// <summary>
+    /// Sends a unit's body to a place of the caller's choosing (a police car going round to lay a strip
+    /// ahead of the player), at rest, and leaves it there for <paramref name="holdSeconds"/> whatever its
+    /// distance to the player.
+    /// </summary>
+    public void SendTo(GameObject car, Vector3 position, Quaternion rotation, float holdSeconds)
+    {
+        car.transform.SetPositionAndRotation(position, rotation);
+        StopBody(car);
+        heldUntil[car] = Time.time + holdSeconds;
     }
 
     // ---- how often units are moved ------------------------------------------------------------------------

@@ -70,7 +70,7 @@ public static class EventsBuilder
     static (GameObject, Text) Countdown(Transform hud, EventsTuning tuning)
     {
         bool phone = Application.isMobilePlatform;
-        var panel = Panel(hud, "Event Countdown", phone ? Anchors.TopLeft : Anchors.TopRight, phone ? new Vector2(580f, -262f) : new Vector2(-40f, -200f),
+        var panel = Panel(hud, "Event Countdown", phone ? Anchors.TopLeft : Anchors.TopRight, phone ? new Vector2(580f, -262f) : new Vector2(-40f, -222f),
             new Vector2(phone ? 340f : 440f, 150f), new Color(0.22f, 0.06f, 0.03f, 0.85f));
         panel.borderWidth = 3f;
         panel.borderColor = new Color(1f, 0.45f, 0.15f, 0.9f);

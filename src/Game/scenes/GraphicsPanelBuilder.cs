@@ -34,6 +34,7 @@ public static class GraphicsPanelBuilder
 
         var fps = FpsDisplay(root, fpsPosition);
         var panel = Group(root, "Graphics Panel");
+        panel.AddComponent<ModalPanel>();
         Fill(panel.transform, "Dim", new Color(0f, 0f, 0f, 0.55f)).raycastTarget = true;
         var box = Panel(panel.transform, "Box", Anchors.Center, Vector2.Zero, new Vector2(1180f, 990f), new Color(0.06f, 0.07f, 0.09f, 0.97f)).transform;
         Label(box, "Title", "GRAPHICS", Anchors.Top, new Vector2(0f, -28f), new Vector2(900f, 90f), HeadingSize, TextAnchor.MiddleCenter, AccentColor, bold: true);

@@ -41,7 +41,24 @@ public static class HazardsBuilder
             .Select(s => props.BusStop(root.transform, s.at, s.Facing)).ToArray();
         var hydrants = PavementSpots(layout, spec.hydrants.count, spec.hydrants.minimumSpacing, 0.18f, back: false, taken)
             .Select(s => props.Hydrant(root.transform, s.at, s.Facing)).ToArray();
+        SpikeStrips(world, spec.spikeStrips, props, root.transform, layout);
         return new Parts(root, breakers, stations, barriers, hydrants, busStops);
+    }
+
+    /// <summary>The strips the police lay, and the hub's layer that lays them at the levels that allow it.</summary>
+    static void SpikeStrips(World world, HazardsSpec.SpikeStripSpec k, StreetProps props, Transform root, CityLayout layout)
+    {
+        var heat = GameObject.FindWithTag("GameMaster")?.GetComponent<HeatLevels>();
+        if (heat == null) return;
+        var layer = heat.gameObject.AddComponent<SpikeStripLayer>();
+        layer.strips = new[] { props.SpikeStrip(root), props.SpikeStrip(root) };
+        layer.interval = k.interval;
+        layer.minimumPlayerSpeed = k.minimumPlayerSpeed;
+        layer.nearest = k.nearest;
+        layer.farthest = k.farthest;
+        layer.copRange = k.copRange;
+        layer.holdSeconds = k.holdSeconds;
+        layer.UseRoads(layout.Roads);
     }
 
     // ---- where things go ------------------------------------------------------------------------------

@@ -218,7 +218,8 @@ public static class HudBuilder
 
     static void BuildSpeedometer(Transform root, Hud hud)
     {
-        // Bottom-right on the desktop; on a phone the bottom corners are the thumbs', so it moves up the right edge.
+        // Bottom-right on the desktop; on a phone the bottom corners are the thumbs', so it moves up the right
+        // edge, with the touch zoom buttons just left of it.
         bool phone = Application.isMobilePlatform;
         var anchor = phone ? Anchors.Right : Anchors.BottomRight;
         var at = phone ? new Vector2(-60f, 180f) : new Vector2(-40f, 40f);
@@ -245,8 +246,9 @@ public static class HudBuilder
 
         // The nitro gauge goes here, just left of the speedometer, once the car has one to show.
         var slot = new GameObject(NitroGaugeSlotName, root).AddComponent<RectTransform>();
-        var slotAt = phone ? new Vector2(at.X - size.X - 20f, at.Y) : new Vector2(at.X - size.X - 20f, at.Y);
-        slot.Place(anchor, slotAt, NitroGaugeSlotSize);
+        slot.Place(anchor, new Vector2(at.X - size.X - 20f, at.Y), NitroGaugeSlotSize);
+        // On a phone the nitro gauge is the touch buttons themselves.
+        if (phone) slot.gameObject.SetActive(false);
         hud.nitroGaugeSlot = slot;
     }
 

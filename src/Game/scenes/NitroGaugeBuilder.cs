@@ -6,7 +6,8 @@ namespace Pursuit.Game.scenes;
 
 /// <summary>
 /// The desktop's nitro gauge: the two nitro buttons shown as twin tanks at the bottom right, just left of the
-/// speedometer, with the key that fires them. Their fill follows the gauge level of the player's nitro.
+/// speedometer (in the room the HUD leaves for it), with the key that fires them. Their fill follows the gauge
+/// level of the player's nitro.
 /// </summary>
 public static class NitroGaugeBuilder
 {
@@ -40,5 +41,14 @@ public static class NitroGaugeBuilder
         }
         Label(p, "Key", "SHIFT / X", Anchors.Bottom, new Vector2(0f, 10f), new Vector2(160f, 38f), SmallSize - 8, TextAnchor.MiddleCenter, AccentColor, bold: true);
         return parts.ToArray();
+    }
+
+    /// <summary>The HUD's room for the gauge, when the HUD has one.</summary>
+    static Transform? FindSlot(Transform t)
+    {
+        if (t.gameObject.name == HudBuilder.NitroGaugeSlotName) return t;
+        foreach (Transform child in t)
+            if (FindSlot(child) is { } found) return found;
+        return null;
     }
 }

@@ -33,9 +33,10 @@ public static class TouchControlsBuilder
         var nitroRight = NitroButton(t, "Nitro Right", Anchors.BottomRight, new Vector2(-80f, 330f), false, out var rightParts);
         var handbrake = HoldButton(t, "Handbrake", "BRAKE", Anchors.BottomRight, new Vector2(-330f, 50f), new Vector2(170f, 170f), ButtonStyle.Danger);
         Bind(handbrake, p => p.HandBrakeDown(), p => p.HandBrakeUp());
-        var zoomIn = HoldButton(t, "Zoom In", "+", Anchors.Right, new Vector2(-50f, 260f), new Vector2(110f, 110f));
+        // Left of the speedometer, which a phone shows up the right edge.
+        var zoomIn = HoldButton(t, "Zoom In", "+", Anchors.Right, new Vector2(-390f, 230f), new Vector2(100f, 100f));
         Bind(zoomIn, p => p.ZoomInDown(), p => p.ZoomInUp());
-        var zoomOut = HoldButton(t, "Zoom Out", "-", Anchors.Right, new Vector2(-50f, 130f), new Vector2(110f, 110f));
+        var zoomOut = HoldButton(t, "Zoom Out", "-", Anchors.Right, new Vector2(-390f, 115f), new Vector2(100f, 100f));
         Bind(zoomOut, p => p.ZoomOutDown(), p => p.ZoomOutUp());
 
         var (steering, speed) = Sliders(t);

@@ -15,6 +15,7 @@ public static class EscalationReport
         report.Set("propsBroken", () => Hub(world)?.GetComponent<HazardCounts>()?.propsBroken);
         report.Set("policeWreckedByProps", () => Hub(world)?.GetComponent<HazardCounts>()?.policeWreckedByProps);
         report.Set("spikeStripsHit", () => Hub(world)?.GetComponent<HazardCounts>()?.spikeStripsHit);
+        report.Set("spikeStripsLaid", () => Hub(world)?.GetComponent<SpikeStripLayer>()?.laid);
         report.Set("policeEvadeMoves", () => Hub(world)?.GetComponent<policePool>()?.evadeMoves);
         report.Set("policeMostMovesIn3s", () => Hub(world)?.GetComponent<policePool>()?.mostMovesInWindow);
     }

@@ -122,6 +122,7 @@ public partial class PursuitBot : Behaviour
             quarry = mayRam ? Pick(t, GameObject.FindGameObjectsWithTag("Enemy"), ramRange, ramBehindRange,
                 p => Rammable(p.transform.position) && CanReach(t.position, p.transform.position)) : null;
             quarry = ChooseErrand(t, mayRam, quarry);
+            ChooseHazard(t);
             // Back from a ram the old route lies wherever the chase left it.
             if (was != null && quarry == null) route.Clear();
         }
@@ -137,7 +138,7 @@ public partial class PursuitBot : Behaviour
             return;
         }
 
-        var target = quarry != null ? Lead(quarry) : ErrandInSight(t) ?? PastTraffic(t, FollowRoad(t));
+        var target = hazard ?? (quarry != null ? Lead(quarry) : ErrandInSight(t) ?? PastTraffic(t, FollowRoad(t)));
         var to = Flat(target - t.position);
         var forward = Flat(t.forward);
         float angle = to.LengthSquared() > 0.01f && forward.LengthSquared() > 0.01f ? Mathx.SignedAngle(forward, to, Vector3.UnitY) : 0f;
@@ -145,7 +146,7 @@ public partial class PursuitBot : Behaviour
 
         // A ram goes in flat out; on the road the bot brakes for the bends it sees coming, and never
         // lets the car stand with the throttle closed.
-        float limit = quarry != null ? float.MaxValue : SafeSpeed(t, angle);
+        float limit = quarry != null || hazard != null ? float.MaxValue : SafeSpeed(t, angle);
         ai.verticalAxis = forwardSpeed > limit + 2f ? -1f : forwardSpeed > limit ? 0f : 1f;
         UseNitroOnStraights(angle, forwardSpeed, headingForWater);
 

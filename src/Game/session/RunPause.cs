@@ -54,6 +54,10 @@ public class RunPause : Behaviour
         if (lostFocus) Pause();
         if (!onBefore) return;
         if (question != null && (question.isOpen || question.busyThisFrame)) return;
+        // A window opened from the pause panel (the graphics settings) has the keys while it is up.
+        if (paused && UISystem.Of(gameObject.world).openModalCount > 1) return;
+        // On the open map Esc closes the map; the run is already standing still there.
+        if (GetComponent<MiniMapSystem>() is { IsOpen: true }) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.Start))
         {
             if (paused) Resume();

@@ -342,4 +342,26 @@ public sealed class StreetProps
         stop.nonCrackedGlass = intact;
         return root;
     }
+
+    // ---- spike strip ------------------------------------------------------------------------------------
+
+    /// <summary>A spike strip, put away until a police car lays it; it lies across its local x.</summary>
+    public GameObject SpikeStrip(Transform parent)
+    {
+        var k = spec.spikeStrips;
+        var go = Primitives.CreateObject("Spike Strip", PropModels.SpikeStrip(k.length), paint);
+        go.transform.SetParent(parent, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(k.length, 0.5f, 1.4f);
+        box.center = new Vector3(0f, 0.25f, 0f);
+        var strip = go.AddComponent<SpikeStrip>();
+        strip.burstSeconds = k.burstSeconds;
+        strip.gripFactor = k.gripFactor;
+        strip.topSpeedFactor = k.topSpeedFactor;
+        strip.wheelSag = k.wheelSag;
+        strip.lifetime = k.lifetime;
+        go.SetActive(false);
+        return go;
+    }
 }

@@ -28,6 +28,9 @@ public class CarAudio : Behaviour
     bool isAccelerating;
     public float initAcceleration;
     AudioClip? hitClip;
+    // The sound card decides when a knock ends, so picking the next one must not draw from the game's own
+    // seeded random numbers, or a replay with sound would drift from the run it repeats.
+    uint pick = 0x9E3779B9u;
 
     /// <summary>The current gear number.</summary>
     public int Gear => i;
@@ -150,7 +153,8 @@ public class CarAudio : Behaviour
     public void PlayHitSound()
     {
         if (HitAudioSource == null || hitSounds.Count == 0 || HitAudioSource.isPlaying) return;
-        hitClip = hitSounds[Rand.Range(0, hitSounds.Count)];
+        pick ^= pick << 13; pick ^= pick >> 17; pick ^= pick << 5;
+        hitClip = hitSounds[(int)(pick % (uint)hitSounds.Count)];
         HitAudioSource.clip = hitClip;
         HitAudioSource.Play();
     }

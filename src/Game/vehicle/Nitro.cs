@@ -17,10 +17,9 @@ public class Nitro : Behaviour
     public float graphicalNitroAmount;
     public bool activateNitro;
     public bool OnNitro;
-    // Set whenever a boost ends; kept for the parts of the game that time a pause after a boost.
+#pragma warning disable CS0414 // set whenever a boost ends, for a pause after a boost that nothing times yet
     bool OnDelay;
-    /// <summary>A boost has ended since the tank was last used.</summary>
-    public bool BoostEnded => OnDelay;
+#pragma warning restore CS0414
     public float Dtime;
     public bool canUseNitro;
     public bool infiniteNitro;
@@ -136,7 +135,7 @@ public class Nitro : Behaviour
             OnNitro = true;
             Dtime = 0f;
         }
-        if (OnNitro && currentAmount > 0f) { OnDelay = false; Boost(); }
+        if (OnNitro && currentAmount > 0f) Boost();
         if (currentAmount > 1f) currentAmount = 1f;
         if (!OnNitro)
         {

@@ -62,7 +62,7 @@ public class StreetEventsWindowTests
         });
         using var s = new Screenshot(shot);
         // The countdown panel, dark red with an orange rim, top right under the run buttons.
-        var (r, g, b) = Pixel(s, Width - 40 * Width / 1920 - 30, 200 * Height / 1080 + 10);
+        var (r, g, b) = Pixel(s, Width - 40 * Width / 1920 - 30, 222 * Height / 1080 + 14);
         Assert.True(r > g && r > b, $"countdown panel pixel {r},{g},{b}");
         // The radar, bottom left: the streets around the car in several shades.
         int radarColours = s.DistinctColours(4, Height - 220 * Height / 1080 - 12, Height - 40 * Height / 1080);

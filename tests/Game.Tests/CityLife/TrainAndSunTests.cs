@@ -135,4 +135,29 @@ public class TrainAndSunTests
         Assert.InRange(night, 30f, dayLength / 3f);
         Assert.True(cycle.nightShrinker > 1f);
     }
+
+    [Theory]
+    [InlineData(30f, 1f)]
+    [InlineData(-30f, 3f)]
+    public void The_sun_turns_nightShrinker_times_as_fast_past_a_tilt_of_80(float tilt, float factor)
+    {
+        using var rig = new CityLifeRig();
+        Transform sun = null!;
+        DayAndNightCycle cycle = null!;
+        rig.world.Build(() =>
+        {
+            sun = new GameObject("Sun").transform;
+            sun.localRotation = Mathx.Euler(tilt, 20f, 0f);
+            cycle = new GameObject("Cycle").AddComponent<DayAndNightCycle>();
+            cycle.sun = sun.gameObject;
+            cycle.transitionSpeed = 6f;
+            cycle.nightShrinker = 3f;
+        });
+        rig.Frames(1);
+        var before = sun.localRotation;
+        rig.Frames(1);
+        // One frame's turn: about x and then y by the same angle each, so about sqrt(2) times it in all.
+        float expected = 6f * factor * CityLifeRig.Frame * MathF.Sqrt(2f);
+        Assert.Equal(expected, Mathx.Angle(before, sun.localRotation), 2);
+    }
 }

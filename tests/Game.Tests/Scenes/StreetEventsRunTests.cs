@@ -96,6 +96,41 @@ public class StreetEventsRunTests
         Assert.Equal(tally.eventMoney + received, Prefs.GetInt(PlayerPrefsKeys.Money, 0));
     }
 
+    [Fact]
+    public void On_the_open_map_Esc_closes_the_map_and_does_not_pause_the_run_and_M_does_not_open_it_over_the_pause()
+    {
+        using var world = Load(4, bot: false);
+        var hub = GameObject.FindWithTag("GameMaster")!;
+        hub.GetComponent<StartToPlay>()!.DoIt();
+        world.RunFrames(5 * 60);
+        var map = hub.GetComponent<MiniMapSystem>()!;
+        var pause = hub.GetComponent<RunPause>()!;
+        Assert.True(pause.runOn);
+        var keys = InputDevices.Of(world);
+
+        keys.TapKey(KeyCode.M);
+        world.RunFrames(2);
+        Assert.True(map.IsOpen);
+        Assert.Equal(0f, Time.timeScale);
+        keys.TapKey(KeyCode.Escape);
+        world.RunFrames(2);
+        Assert.False(map.IsOpen);
+        Assert.False(pause.paused);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+
+        keys.TapKey(KeyCode.Escape);
+        world.RunFrames(2);
+        Assert.True(pause.paused);
+        keys.TapKey(KeyCode.M);
+        world.RunFrames(2);
+        Assert.False(map.IsOpen);
+        keys.TapKey(KeyCode.Escape);
+        world.RunFrames(2);
+        Assert.False(pause.paused);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData("\"startTime\": 50", "\"startTime\": 0", "startTime")]
     [InlineData("\"look\": \"van\"", "\"look\": \"tank\"", "look")]

@@ -100,6 +100,20 @@ public sealed class RunPauseTests : IDisposable
     }
 
     [Fact]
+    public void Esc_does_not_resume_the_run_under_the_graphics_settings_opened_from_the_pause_panel()
+    {
+        RunStart.Go(world);
+        Tap(KeyCode.Escape);
+        var slot = world.FindComponents<RectTransform>(true).Single(r => r.name == PausePanelBuilder.GraphicsSlotName);
+        var graphics = slot.GetComponentInChildren<Button>()!;
+        graphics.onClick.Invoke();
+        world.Tick(Frame);
+        Tap(KeyCode.Escape);
+        Assert.True(pause.paused);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_a_run_but_not_the_start_screen()
     {
         Devices.WindowFocusedLive = false;
