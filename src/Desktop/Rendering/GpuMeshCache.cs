@@ -55,7 +55,10 @@ internal sealed class GpuMeshCache : IDisposable
         return entry.Gpu;
     }
 
-    public void Dispose()
+    public void Dispose() => ReleaseAll();
+
+    /// <summary>Lets go of every uploaded mesh (a new scene: nothing of the old one is drawn again).</summary>
+    public void ReleaseAll()
     {
         foreach (var e in entries)
         {

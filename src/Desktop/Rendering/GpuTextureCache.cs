@@ -60,7 +60,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public void Dispose()
+    /// <summary>Lets go of every uploaded texture but the white one. The list holds the textures, so without
+    /// this each run's pictures (a chart, a map) stayed alive, pixels and all, for the whole session.</summary>
+    public void ReleaseAll()
     {
         foreach (var (tex, e) in entries)
         {
@@ -68,6 +70,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             if (ReferenceEquals(tex.backendData, e)) tex.backendData = null;
         }
         entries.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseAll();
         Rlgl.UnloadTexture(White);
     }
 }

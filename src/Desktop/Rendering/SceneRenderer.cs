@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(float score, Light light)> pointCandidates = new();
     long frame, pass;
     bool disposed;
+    int renderedSceneLoad = -1;
 
     struct Run
     {
@@ -147,6 +148,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Timer?.Start();
         frame++;
+        if (world.SceneLoads != renderedSceneLoad)
+        {
+            // Nothing of a scene outlives it: its meshes (and the arrays they keep alive) go with it now,
+            // not a few hundred frames into the next run.
+            renderedSceneLoad = world.SceneLoads;
+            meshes.ReleaseAll();
+            textures.ReleaseAll();
+            meshIds.Clear();
+        }
         meshes.BeginFrame();
         state.Reset();
         var stats = new RenderStats();

@@ -12,6 +12,15 @@ public sealed partial class UiRenderer
 {
     const int DiscSegments = 64;
     readonly GpuTextureCache pictures = new();
+    int picturesSceneLoad = -1;
+
+    /// <summary>A new scene draws new pictures: the old scene's go (see <see cref="GpuTextureCache.ReleaseAll"/>).</summary>
+    void ForgetPicturesOfOldScenes(World world)
+    {
+        if (world.SceneLoads == picturesSceneLoad) return;
+        picturesSceneLoad = world.SceneLoads;
+        pictures.ReleaseAll();
+    }
 
     void DrawRawImage(RawImage img, RectTransform rt, int height)
     {

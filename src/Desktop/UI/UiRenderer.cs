@@ -24,6 +24,7 @@ public sealed partial class UiRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        ForgetPicturesOfOldScenes(world);
         var ui = UISystem.Of(world);
         ui.Layout(width, height);
         foreach (var canvas in ui.SortedCanvases())

@@ -55,6 +55,8 @@ public sealed class World : IDisposable
     public TimeState Clock => time;
     public SceneRegistry Scenes { get; } = new();
     public Scene ActiveScene { get; private set; } = new("", -1);
+    /// <summary>Scenes loaded so far; a reload of the same scene counts too (what a backend keeps per scene can drop at each change).</summary>
+    public int SceneLoads { get; private set; }
     public PersistentStore Store { get; set; }
     public System.Random Random { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -463,6 +465,7 @@ public sealed class World : IDisposable
         if (CompactOnSceneChange) ReleaseUnloadedScene();
         var entry = Scenes[index];
         ActiveScene = new Scene(entry.name, index);
+        SceneLoads++;
         Build(() => entry.builder(this));
     }
 
