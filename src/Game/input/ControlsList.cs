@@ -37,7 +37,6 @@ public static class ControlsList
         new("Answer yes / no", "Enter / Esc", "A / B"),
         new("Fullscreen", "F11", "-"),
         new("Screenshot", "F12", "-"),
-        new("Debug overlay (the cars' vision rays)", "F3", "-"),
     };
 
     public static IEnumerable<ControlBinding> All => Driving.Concat(Menus);
