@@ -51,8 +51,20 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         fixed (uint* p = data) e.Id = Rlgl.LoadTexture(p, tex.width, tex.height, PixelFormat.UncompressedR8G8B8A8, 1);
         int filter = tex.filterMode == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
         int wrap = tex.wrapMode == TextureWrapMode.Clamp ? Rlgl.TEXTURE_WRAP_CLAMP : Rlgl.TEXTURE_WRAP_REPEAT;
-        Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MIN_FILTER, filter);
-        Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MAG_FILTER, filter);
+        if (tex.filterMode == FilterMode.Trilinear)
+        {
+            // A picture drawn smaller than itself (the radar's view of the city map) reads its mip levels:
+            // sampling the full-size texels scattered over a small, turned disc thrashes a software
+            // rasteriser's texture cache and shimmers besides.
+            var t = new Raylib_cs.Texture2D { Id = e.Id, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+            Raylib_cs.Raylib.SetTextureFilter(t, Raylib_cs.TextureFilter.Trilinear);
+        }
+        else
+        {
+            Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MIN_FILTER, filter);
+            Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MAG_FILTER, filter);
+        }
         Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_WRAP_S, wrap);
         Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_WRAP_T, wrap);
         e.Version = tex.version;

@@ -42,7 +42,7 @@ public sealed class CityMapPicture
         World = CityRect.FromCentre(area.CentreX, area.CentreZ, side * 0.5f, side * 0.5f);
         int size = Math.Clamp((int)MathF.Ceiling(side / metresPerPixel), 64, 2048);
         MetresPerPixel = side / size;
-        Texture = new Texture2D(size, size) { name = "City Map", wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Bilinear };
+        Texture = new Texture2D(size, size) { name = "City Map", wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Trilinear };
         Texture.Fill(Land);
         Texture.Apply();
     }
