@@ -105,18 +105,18 @@ public class GraphicsAdjuster : Behaviour
     }
 
     /// <summary>What the level lets a frame cost: the renderer's knobs, the view distance and the fog with it.</summary>
-    void ApplyCosts(GraphicsLevelSpec spec)
+    void ApplyCosts(GraphicsLevelSpec level)
     {
-        QualitySettings.renderScale = spec.renderScale;
-        QualitySettings.shadowDistance = spec.shadowDistanceMetres;
-        QualitySettings.shadowResolution = spec.shadowResolution;
-        QualitySettings.shadowRefreshFrames = spec.shadowRefreshFrames;
+        QualitySettings.renderScale = level.renderScale;
+        QualitySettings.shadowDistance = level.shadowDistanceMetres;
+        QualitySettings.shadowResolution = level.shadowResolution;
+        QualitySettings.shadowRefreshFrames = level.shadowRefreshFrames;
         var cam = viewCamera ?? Camera.main;
-        if (cam != null) cam.farClipPlane = spec.FarPlane;
+        if (cam != null) cam.farClipPlane = level.FarPlane;
         if (RenderSettings.fog)
         {
-            RenderSettings.fogStartDistance = spec.FogStart;
-            RenderSettings.fogEndDistance = spec.FogEnd;
+            RenderSettings.fogStartDistance = level.FogStart;
+            RenderSettings.fogEndDistance = level.FogEnd;
         }
     }
 }

@@ -27,21 +27,21 @@ public static class HazardsBuilder
     public static Parts Build(World world, CityScene city)
     {
         world.MakeCurrent();
-        var spec = HazardsSpec.Load();
-        var props = new StreetProps(spec);
+        var tuning = HazardsSpec.Load();
+        var props = new StreetProps(tuning);
         var layout = city.Layout;
         var root = new GameObject("Street Hazards");
         var taken = new List<Vector3>();
 
-        var breakers = BreakerSpots(layout, spec.breakers, taken).Select(s => props.Breaker(root.transform, s.at, s.Facing, layout.Config.kerbHeight)).ToArray();
-        var (stationSpots, barrierSpots) = StationSpots(layout, spec.stations, taken);
+        var breakers = BreakerSpots(layout, tuning.breakers, taken).Select(s => props.Breaker(root.transform, s.at, s.Facing, layout.Config.kerbHeight)).ToArray();
+        var (stationSpots, barrierSpots) = StationSpots(layout, tuning.stations, taken);
         var stations = stationSpots.Select(s => props.Station(root.transform, s.at, s.Facing)).ToArray();
         var barriers = barrierSpots.Select(b => props.Barrier(root.transform, b.at, Mathx.LookRotation(b.along), b.length)).ToArray();
-        var busStops = PavementSpots(layout, spec.busStops.count, spec.busStops.minimumSpacing, 0.62f, back: true, taken)
+        var busStops = PavementSpots(layout, tuning.busStops.count, tuning.busStops.minimumSpacing, 0.62f, back: true, taken)
             .Select(s => props.BusStop(root.transform, s.at, s.Facing)).ToArray();
-        var hydrants = PavementSpots(layout, spec.hydrants.count, spec.hydrants.minimumSpacing, 0.18f, back: false, taken)
+        var hydrants = PavementSpots(layout, tuning.hydrants.count, tuning.hydrants.minimumSpacing, 0.18f, back: false, taken)
             .Select(s => props.Hydrant(root.transform, s.at, s.Facing)).ToArray();
-        SpikeStrips(world, spec.spikeStrips, props, root.transform, layout);
+        SpikeStrips(world, tuning.spikeStrips, props, root.transform, layout);
         return new Parts(root, breakers, stations, barriers, hydrants, busStops);
     }
 

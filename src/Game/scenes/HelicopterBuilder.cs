@@ -16,7 +16,7 @@ public static class HelicopterBuilder
     public static GameObject Build(World world, Vector3 waitingAt)
     {
         world.MakeCurrent();
-        var spec = HelicopterSpec.Load();
+        var tuning = HelicopterSpec.Load();
         var go = new GameObject("Police Helicopter");
         go.transform.position = waitingAt;
 
@@ -38,27 +38,27 @@ public static class HelicopterBuilder
         var rotors = go.AddComponent<HelicopterRotors>();
         rotors.mainRotor = main.transform;
         rotors.tailRotor = tail.transform;
-        rotors.mainSpeed = spec.mainRotorSpeed;
-        rotors.tailSpeed = spec.tailRotorSpeed;
+        rotors.mainSpeed = tuning.mainRotorSpeed;
+        rotors.tailSpeed = tuning.tailRotorSpeed;
 
         // Held at its height and turned by its flight alone; without a collider it meets nothing.
         var rb = go.AddComponent<Rigidbody>();
-        rb.mass = spec.mass;
-        rb.drag = spec.drag;
+        rb.mass = tuning.mass;
+        rb.drag = tuning.drag;
         rb.useGravity = false;
         rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
 
         var arrival = go.AddComponent<HelicopterArrival>();
-        arrival.height = spec.height;
-        arrival.distance = spec.arrivalDistance;
+        arrival.height = tuning.height;
+        arrival.distance = tuning.arrivalDistance;
         var fly = go.AddComponent<Helicopter>();
-        fly.rotationSpeed = spec.rotationSpeed;
-        fly.thrust = spec.thrust;
-        fly.topSpeed = spec.topSpeed;
+        fly.rotationSpeed = tuning.rotationSpeed;
+        fly.thrust = tuning.thrust;
+        fly.topSpeed = tuning.topSpeed;
         fly.helicopterMesh = model;
 
-        Searchlight(go, spec.searchlight);
-        RotorSound(go, spec.sound);
+        Searchlight(go, tuning.searchlight);
+        RotorSound(go, tuning.sound);
         go.SetActive(false);
         return go;
     }

@@ -12,16 +12,16 @@ namespace Pursuit.Game.templates;
 /// </summary>
 public sealed class StreetProps
 {
-    readonly HazardsSpec spec;
+    readonly HazardsSpec tuning;
     readonly Material paint = Lit("Street Prop", Color.white, 0.35f);
     readonly Material glass = Material.Create("Shelter Glass", new Color(0.6f, 0.8f, 0.95f, 0.3f), Shader.Transparent);
     readonly Material crackedGlass = Material.Create("Cracked Shelter Glass", new Color(0.8f, 0.88f, 0.95f, 0.5f), Shader.Transparent);
     readonly Material warning = Material.Create("Warning Glow", new Color(1f, 0.55f, 0.1f, 0.5f), Shader.Unlit);
     readonly Mesh marker = HelicopterModel.Pool(16);
 
-    public StreetProps(HazardsSpec spec)
+    public StreetProps(HazardsSpec tuning)
     {
-        this.spec = spec;
+        this.tuning = tuning;
         warning.renderQueue = Shader.TransparentQueue;
         warning.SetInt("_SrcBlend", 5);
         warning.SetInt("_DstBlend", 1);
@@ -37,7 +37,7 @@ public sealed class StreetProps
     /// </summary>
     public GameObject Breaker(Transform parent, Vector3 at, Quaternion facing, float kerb)
     {
-        var b = spec.breakers;
+        var b = tuning.breakers;
         var root = new GameObject("Pursuit Breaker", parent);
         root.transform.SetPositionAndRotation(at, facing);
         float h = b.legHeight;
@@ -101,7 +101,7 @@ public sealed class StreetProps
 
     public GameObject Station(Transform parent, Vector3 at, Quaternion facing)
     {
-        var s = spec.stations;
+        var s = tuning.stations;
         var root = new GameObject("Petrol Station", parent);
         root.transform.SetPositionAndRotation(at, facing);
         // The pumps, pillars and kiosk are what cars hit: their colliders sit on the station itself.
@@ -123,10 +123,10 @@ public sealed class StreetProps
         sign.transform.SetParent(root.transform, false);
         sign.transform.localPosition = new Vector3(0f, PropModels.CanopyHeight + 2.4f, 0f);
         var pulse = sign.AddComponent<pursuitBreakerWarningSign>();
-        pulse.minSize = spec.breakers.warningSign.minSize;
-        pulse.maxSize = spec.breakers.warningSign.maxSize;
+        pulse.minSize = tuning.breakers.warningSign.minSize;
+        pulse.maxSize = tuning.breakers.warningSign.maxSize;
         pulse.currentSize = pulse.minSize;
-        pulse.scaleSpeed = spec.breakers.warningSign.scaleSpeed;
+        pulse.scaleSpeed = tuning.breakers.warningSign.scaleSpeed;
         var ring = Primitives.CreateObject("Marker", marker, warning);
         ring.transform.SetParent(root.transform, false);
         ring.transform.localPosition = new Vector3(0f, 0.05f, 0f);
@@ -247,7 +247,7 @@ public sealed class StreetProps
     /// <summary>A post with its boom reaching <paramref name="length"/> metres along +z.</summary>
     public GameObject Barrier(Transform parent, Vector3 at, Quaternion facing, float length)
     {
-        var r = spec.barriers;
+        var r = tuning.barriers;
         var root = new GameObject("Boom Barrier", parent);
         root.transform.SetPositionAndRotation(at, facing);
         var post = Piece(root.transform, "Post", PropModels.BarrierPost(), Vector3.Zero, new Vector3(0.35f, 1.1f, 0.35f), r.postMass);
@@ -269,7 +269,7 @@ public sealed class StreetProps
 
     public GameObject Hydrant(Transform parent, Vector3 at, Quaternion facing)
     {
-        var y = spec.hydrants;
+        var y = tuning.hydrants;
         var go = Primitives.CreateObject("Water Hydrant", PropModels.Hydrant(), paint);
         go.transform.SetParent(parent, false);
         go.transform.SetPositionAndRotation(at, facing);
@@ -337,7 +337,7 @@ public sealed class StreetProps
         cracked.transform.SetParent(root.transform, false);
         cracked.SetActive(false);
         var stop = root.AddComponent<bussStop>();
-        stop.forceToBreak = spec.busStops.forceToBreak;
+        stop.forceToBreak = tuning.busStops.forceToBreak;
         stop.crackedGlass = cracked;
         stop.nonCrackedGlass = intact;
         return root;
@@ -348,7 +348,7 @@ public sealed class StreetProps
     /// <summary>A spike strip, put away until a police car lays it; it lies across its local x.</summary>
     public GameObject SpikeStrip(Transform parent)
     {
-        var k = spec.spikeStrips;
+        var k = tuning.spikeStrips;
         var go = Primitives.CreateObject("Spike Strip", PropModels.SpikeStrip(k.length), paint);
         go.transform.SetParent(parent, false);
         var box = go.AddComponent<BoxCollider>();

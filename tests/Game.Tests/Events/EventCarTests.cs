@@ -98,8 +98,8 @@ public class EventCarTests
 
         Assert.True(hp.noHp);
         int reward = Prefs.GetInt(PlayerPrefsKeys.Money, 0) - 1000;
-        var spec = rig.parts.tuning.eventCars[0];
-        Assert.InRange(reward, (int)spec.moneyRewards[0], (int)spec.moneyRewards[1] - 1);
+        var car = rig.parts.tuning.eventCars[0];
+        Assert.InRange(reward, (int)car.moneyRewards[0], (int)car.moneyRewards[1] - 1);
         Assert.Equal(reward, store.GetInt(PlayerPrefsKeys.Money, 0) - 1000);
         Assert.Equal(reward + "$", rig.parts.rewardText.text);
         Assert.False(rig.parts.eventCars[0].activeSelf);

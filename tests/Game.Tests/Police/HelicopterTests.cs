@@ -80,9 +80,9 @@ public class HelicopterTests
     {
         var (rig, heli, fly) = Scene(Vector3.Zero);
         using var _ = rig;
-        var spec = HelicopterSpec.Load();
+        var tuning = HelicopterSpec.Load();
         float height = heli.transform.position.Y;
-        Assert.Equal(spec.height, height, 1);
+        Assert.Equal(tuning.height, height, 1);
         rig.world.RunSeconds(40f);
         var distances = new List<float>();
         float swept = 0f;
@@ -102,7 +102,7 @@ public class HelicopterTests
         Assert.True(swept < -360f, $"swept {swept} degrees in 20 s, distance {distances.Min()}..{distances.Max()}");
         Assert.InRange(distances.Min(), 0f, 30f);
         Assert.InRange(distances.Max(), 40f, 120f);
-        Assert.True(fly.CurrentTopSpeed > spec.topSpeed);
+        Assert.True(fly.CurrentTopSpeed > tuning.topSpeed);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -12,7 +12,7 @@ public class SpikeStripTests
     {
         using var rig = new PoliceRig(6);
         var counts = rig.hub.AddComponent<HazardCounts>();
-        var spec = HazardsSpec.Load().spikeStrips;
+        var tuning = HazardsSpec.Load().spikeStrips;
         var car = rig.AddPlayer(new Vector3(0f, 0.6f, 0f));
         var ai = car.GetComponent<carai>()!;
         var wheel = car.GetComponentsInChildren<WheelCollider>().First();
@@ -26,19 +26,19 @@ public class SpikeStripTests
         var tyres = car.GetComponent<BurstTyres>();
         Assert.NotNull(tyres);
         Assert.True(tyres!.Flat);
-        Assert.Equal(top * spec.topSpeedFactor, tyres.FlatTopSpeed, 2);
+        Assert.Equal(top * tuning.topSpeedFactor, tyres.FlatTopSpeed, 2);
         var body = car.GetComponent<Rigidbody>()!;
         body.velocity = car.transform.forward * 40f;
         rig.world.RunFrames(2);
-        Assert.InRange(body.velocity.Length() * 3.6f, 0f, top * spec.topSpeedFactor + 1f);
+        Assert.InRange(body.velocity.Length() * 3.6f, 0f, top * tuning.topSpeedFactor + 1f);
         body.velocity = Vector3.Zero;
-        Assert.Equal(grip * spec.gripFactor, wheel.sidewaysFriction.stiffness, 3);
+        Assert.Equal(grip * tuning.gripFactor, wheel.sidewaysFriction.stiffness, 3);
         Assert.Equal(1, counts.spikeStripsHit);
         // One strip bursts the tyres once, however long the car sits on it.
         rig.world.RunSeconds(1f);
         Assert.Equal(1, counts.spikeStripsHit);
 
-        rig.world.RunSeconds(spec.burstSeconds - 1.8f);
+        rig.world.RunSeconds(tuning.burstSeconds - 1.8f);
         Assert.True(tyres.Flat);
         rig.world.RunSeconds(0.8f);
         Assert.False(tyres.Flat);

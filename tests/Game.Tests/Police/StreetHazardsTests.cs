@@ -84,10 +84,10 @@ public class StreetHazardsTests
     {
         var (rig, props, counts, parent) = Scene();
         using var _ = rig;
-        var spec = HazardsSpec.Load().stations;
+        var tuning = HazardsSpec.Load().stations;
         var first = props.Station(parent, Vector3.Zero, Quaternion.Identity).GetComponent<GassStation>()!;
-        var second = props.Station(parent, new Vector3(0f, 0f, spec.pairGap), Quaternion.Identity).GetComponent<GassStation>()!;
-        var far = props.Station(parent, new Vector3(0f, 0f, spec.pairGap + spec.blast.endRadius * 2f + 20f), Quaternion.Identity).GetComponent<GassStation>()!;
+        var second = props.Station(parent, new Vector3(0f, 0f, tuning.pairGap), Quaternion.Identity).GetComponent<GassStation>()!;
+        var far = props.Station(parent, new Vector3(0f, 0f, tuning.pairGap + tuning.blast.endRadius * 2f + 20f), Quaternion.Identity).GetComponent<GassStation>()!;
         var cop = rig.AddMiniUnit(new Vector3(-8f, 0.61f, 4f), 80000f);
         rig.world.RunFrames(2);
         // Gently into a pump: a petrol station needs little.
@@ -175,7 +175,7 @@ public class StreetHazardsTests
         Pursuit.Game.scenes.GameScenes.Register(world);
         world.LoadSceneNow(Pursuit.Game.scenes.GameScenes.PursuitScene);
         world.RunFrames(2);
-        var spec = HazardsSpec.Load();
+        var tuning = HazardsSpec.Load();
         var breakers = world.FindComponents<PursuitBreakers>(false).Where(b => b.getBreakerOnStart).ToList();
         var stations = world.FindComponents<GassStation>(false).ToList();
         Assert.True(breakers.Count >= 6, $"{breakers.Count} breakers");
@@ -188,6 +188,6 @@ public class StreetHazardsTests
         Assert.All(stations, s => Assert.False(s.Exploded));
         float nearest = stations.SelectMany(a => stations.Where(b => b != a).Select(b => Vector3.Distance(a.transform.position, b.transform.position))).Min();
         // No farther apart than the pair the chain test sets off.
-        Assert.InRange(nearest, 10f, spec.stations.pairGap);
+        Assert.InRange(nearest, 10f, tuning.stations.pairGap);
     }
 }
