@@ -148,18 +148,8 @@ public static class EventsBuilder
         main.startColor = new MinMaxGradient(new Color(0.5f, 0.85f, 1f, 1f), new Color(1f, 1f, 1f, 1f));
         main.gravityModifier = 0.4f;
         main.maxParticles = 60;
-        main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.blendMode = ParticleBlendMode.Additive;
-        var emission = ps.emission;
-        emission.rateOverTime = 0f;
-        emission.SetBursts(new ParticleSystem.Burst(0f, 45));
-        var shape = ps.shape;
-        shape.shapeType = ParticleSystemShapeType.Sphere;
-        shape.radius = 0.8f;
-        var fade = ps.colorOverLifetime;
-        fade.enabled = true;
-        fade.start = Color.white;
-        fade.end = new Color(0.3f, 0.6f, 1f, 0f);
+        ParticleLooks.GlowingBurst(ps, 45, 0.8f);
+        ParticleLooks.FadeTo(ps, new Color(0.3f, 0.6f, 1f, 0f));
         return (sound, ps);
     }
 

@@ -15,6 +15,8 @@ public readonly record struct TimelineMark(float second, string kind);
 public class RunTimeline : Behaviour
 {
     public const float SampleInterval = 1f;
+    /// <summary>How often the figures other systems report are read: their marks land at most this late.</summary>
+    public const float CountedFigureInterval = 0.25f;
     public const string PoliceWrecked = "policeWrecked", HeatRose = "heatRose", HelicopterCame = "helicopter",
         PropBroken = "propBroken", EventPaid = "eventPaid";
 
@@ -31,7 +33,7 @@ public class RunTimeline : Behaviour
     [NonCopied] PlayerBustedManager? busted;
     [NonCopied] (Func<object?> read, string kind, int last)[] counted = Array.Empty<(Func<object?>, string, int)>();
 
-    float clock, nextSample;
+    float clock, nextSample, nextCountedRead;
     int lastKills, lastHeat;
     bool helicopterSeen;
 
@@ -89,6 +91,7 @@ public class RunTimeline : Behaviour
         Running = true;
         clock = 0f;
         nextSample = 0f;
+        nextCountedRead = 0f;
         var player = GameObject.FindWithTag("Player");
         car = player?.GetComponent<Rigidbody>();
         busted = player?.GetComponent<PlayerBustedManager>();
@@ -118,10 +121,15 @@ public class RunTimeline : Behaviour
             helicopterSeen = true;
             Mark(HelicopterCame);
         }
-        for (int i = 0; i < counted.Length; i++)
+        // Reading a report figure looks the hub up and boxes the count: a few times a second is enough.
+        if (clock >= nextCountedRead)
         {
-            int now = ReadCount(counted[i].read);
-            for (; counted[i].last < now; counted[i].last++) Mark(counted[i].kind);
+            nextCountedRead = clock + CountedFigureInterval;
+            for (int i = 0; i < counted.Length; i++)
+            {
+                int now = ReadCount(counted[i].read);
+                for (; counted[i].last < now; counted[i].last++) Mark(counted[i].kind);
+            }
         }
         if (busted == null) return;
         if (FirstContactSecond == null && busted.onDanger) FirstContactSecond = MathF.Round(clock, 2);

@@ -251,18 +251,8 @@ public static class PoliceTemplates
         fm.startColor = new MinMaxGradient(new Color(1f, 0.75f, 0.25f, 1f), new Color(1f, 0.35f, 0.08f, 1f));
         fm.drag = 2.5f;
         fm.maxParticles = 80;
-        fm.simulationSpace = ParticleSystemSimulationSpace.World;
-        fire.blendMode = ParticleBlendMode.Additive;
-        var fe = fire.emission;
-        fe.rateOverTime = 0f;
-        fe.SetBursts(new ParticleSystem.Burst(0f, 60));
-        var fs = fire.shape;
-        fs.shapeType = ParticleSystemShapeType.Sphere;
-        fs.radius = s.length * 0.25f;
-        var ff = fire.colorOverLifetime;
-        ff.enabled = true;
-        ff.start = Color.white;
-        ff.end = new Color(0.6f, 0.1f, 0f, 0f);
+        ParticleLooks.GlowingBurst(fire, 60, s.length * 0.25f);
+        ParticleLooks.FadeTo(fire, new Color(0.6f, 0.1f, 0f, 0f));
 
         var bang = go.AddComponent<AudioSource>();
         bang.clip = SoundBank.Explosion;
