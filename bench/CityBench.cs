@@ -9,7 +9,9 @@ namespace Pursuit.Bench;
 /// <summary>
 /// The pursuit scene headless at the highest heat with every police unit out, the bot driving: frame times
 /// with all the traffic, pedestrians and trains out, then the same seed with the traffic and pedestrians
-/// switched off as the baseline. Options: --seed N, --frames N; --shots DIR instead renders a street by day
+/// switched off as the baseline. A first, unmeasured pass of the full scene lets the JIT compile its hot
+/// code: otherwise the scene measured first pays for it and the ratio reads half as high again as the
+/// frames cost. Options: --seed N, --frames N; --shots DIR instead renders a street by day
 /// and the same city by night (city-day.png, city-night.png) at 1280 x 720, under xvfb-run without a display.
 /// </summary>
 public sealed class CityBench : IBenchmark
@@ -36,6 +38,7 @@ public sealed class CityBench : IBenchmark
         // --without traffic|pedestrians: leaves one of them out of the measured run as well (for profiling).
         int w = Array.IndexOf(args, "--without");
         string without = w >= 0 && w + 1 < args.Length ? args[w + 1] : "";
+        Measure(seed, frames, noTraffic: false, noPeople: false, out _);
         var full = Measure(seed, frames, noTraffic: without == "traffic", noPeople: without == "pedestrians", out var life);
         var bare = Measure(seed, frames, noTraffic: true, noPeople: true, out _);
         output.WriteLine($"traffic_active: {life.traffic}");
@@ -79,12 +82,16 @@ public sealed class CityBench : IBenchmark
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
-            world.Tick(Frame);
+            MeasuredTick(world);
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
         life = (traffic.ActiveCars, people.ActiveHumans, pool.ActiveUnits);
         return times;
     }
+
+    /// <summary>One measured frame, apart in a profile from the frames that bring the heat up.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void MeasuredTick(World world) => world.Tick(Frame);
 
     /// <summary>Five seconds of the bot's driving (no busting), by day or with the sun turned to the middle of the night.</summary>
     static void Shoot(string file, int seed, bool night, TextWriter output)

@@ -21,6 +21,8 @@ public class PedestrianKnockdown : Behaviour
     public float hitRadius;
 
     const float MiddleHeight = 0.9f, PushStep = 0.6f, Gravity = 9.81f, TipTime = 0.35f;
+    /// <summary>Metres from a car's origin to the farthest corner of the longest vehicle in the game, and some.</summary>
+    const float CarReach = 4f;
 
     bool down;
     float downFor, groundY;
@@ -40,15 +42,24 @@ public class PedestrianKnockdown : Behaviour
     {
         if (down) { Fall(Time.fixedDeltaTime); return; }
         var centre = transform.position + new Vector3(0f, MiddleHeight, 0f);
-        foreach (var c in Physics.OverlapSphere(centre, hitRadius))
+        // Most steps no car is anywhere near; a car's boxes tell the rest, and only a car of other shapes
+        // needs the physics asked.
+        if (!CarRoster.Of(gameObject.world).Touching(centre, hitRadius, hitRadius + CarReach, touching))
         {
-            var body = c.attachedRigidbody;
-            if (body == null || !IsCar(body.gameObject)) continue;
+            touching.Clear();
+            foreach (var c in Physics.OverlapSphere(centre, hitRadius))
+                if (c.attachedRigidbody is { } b && !touching.Contains(b)) touching.Add(b);
+        }
+        foreach (var body in touching)
+        {
+            if (!IsCar(body.gameObject)) continue;
             var v = body.velocity;
             if (v.Length() > knockSpeed) { KnockOver(v); return; }
             StepAside(body.transform, v);
         }
     }
+
+    [NonCopied] readonly List<Rigidbody> touching = new();
 
     static bool IsCar(GameObject go) => go.CompareTag("Player") || go.CompareTag("Enemy") || go.CompareTag("TrafficCar");
 

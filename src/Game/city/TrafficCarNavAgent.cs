@@ -17,6 +17,7 @@ public class TrafficCarNavAgent : Behaviour
     public float distToStop;
     public float distToWarpBack;
     [NonCopied] Rigidbody? rb;
+    [NonCopied] TrafficFarDriving? far;
     public GameObject? target;
 
     const float NearestBeyond = 2.1f;
@@ -25,6 +26,7 @@ public class TrafficCarNavAgent : Behaviour
     {
         agent = GetComponent<NavMeshAgent>();
         rb = car?.GetComponent<Rigidbody>();
+        far = car?.GetComponent<TrafficFarDriving>();
         if (car != null) agent?.Warp(car.position);
         wayPoints = GameObject.FindGameObjectsWithTag("RightStraightWayPoint");
         if (target == null && car != null) target = Nearest(car.position);
@@ -45,7 +47,7 @@ public class TrafficCarNavAgent : Behaviour
     protected override void FixedUpdate()
     {
         if (car == null || agent == null) return;
-        var c = car.position;
+        var c = far != null ? far.Position : car.position;
         if (target != null) FollowRoute(c);
         KeepNearBody(c, transform.position);
     }
@@ -68,11 +70,14 @@ public class TrafficCarNavAgent : Behaviour
         return waypoint.GetComponent<YealowWayPoint>()?.tuen;
     }
 
+    /// <summary>A body asleep under the simple model reads as standing in the physics; its model knows its pace.</summary>
+    float BodySpeed() => far != null ? far.Speed : rb != null ? rb.velocity.Length() : 0f;
+
     void KeepNearBody(Vector3 c, Vector3 p)
     {
         float gap = Vector3.Distance(p, c);
         if (gap > distToStop && gap < distToWarpBack) agent!.speed = 0f;
-        if (gap < distToStop) agent!.speed = (rb != null ? rb.velocity.Length() : 0f) + 5f;
+        if (gap < distToStop) agent!.speed = BodySpeed() + 5f;
         if (gap > distToWarpBack) agent!.Warp(c);
     }
 }

@@ -7,7 +7,9 @@ namespace Pursuit.Game;
 /// A traffic car that makes no headway with its engine running (nosing into a wreck and backing out again,
 /// wedged against another car, circling a waypoint it cannot reach) goes back to the pool once nobody is
 /// looking, and the pool puts another one on the street near the player; otherwise it would stay at it
-/// until the player drove away.
+/// until the player drove away. A wreck (a car stopped dead by a hit) goes the same way once it has stood
+/// a while outside the camera's view: left standing, every wreck became a wall that the police piled into
+/// for the rest of the run.
 /// </summary>
 public class TrafficJamRelief : Behaviour
 {
@@ -19,10 +21,15 @@ public class TrafficJamRelief : Behaviour
     public float unseenBeyond;
     /// <summary>Seconds after which the car goes even in sight: a jam that has not cleared by then will not.</summary>
     public float giveUpInSightAfter;
+    /// <summary>Seconds a wreck stands before it goes back to the pool, once out of the camera's view.</summary>
+    public float wreckClearAfter;
+
+    /// <summary>Share of the viewport added on every side: a wreck at the edge of the picture stays.</summary>
+    const float ViewMargin = 0.25f;
 
     [NonCopied] trafficCarsList? list;
     Vector3 anchor;
-    float still;
+    float still, wrecked;
 
     /// <summary>Seconds the car has spent near one spot with its engine running.</summary>
     public float StuckFor => still;
@@ -32,6 +39,7 @@ public class TrafficJamRelief : Behaviour
     protected override void OnEnable()
     {
         still = 0f;
+        wrecked = 0f;
         anchor = transform.position;
     }
 
@@ -39,6 +47,8 @@ public class TrafficJamRelief : Behaviour
     {
         if (driver == null) return;
         var p = transform.position;
+        if (!driver.engineIsOn) ClearWreck(Time.deltaTime);
+        else wrecked = 0f;
         if (!driver.engineIsOn || Vector3.Distance(p, anchor) > jamRadius)
         {
             anchor = p;
@@ -47,6 +57,14 @@ public class TrafficJamRelief : Behaviour
         }
         still += Time.deltaTime;
         if (list != null && (still >= giveUpInSightAfter || (still >= giveUpAfter && !InSight()))) list.PerformPool(gameObject);
+    }
+
+    void ClearWreck(float dt)
+    {
+        wrecked += dt;
+        if (list == null || wrecked < wreckClearAfter) return;
+        var roster = CarRoster.Of(gameObject.world);
+        if (roster.Eye != null && !roster.InView(transform.position, ViewMargin)) list.PerformPool(gameObject);
     }
 
     bool InSight()

@@ -30,6 +30,12 @@ public class trafficCars : Behaviour
     bool reverse;
     float reverseTime;
     public bool avoidFlipping;
+    /// <summary>m/s: the speed a car slows to for a turn (0: it never slows).</summary>
+    public float cornerSpeed;
+    /// <summary>Degrees: a waypoint this far off the car's heading makes the way ahead a turn.</summary>
+    public float cornerAngle;
+    /// <summary>m/s²: how hard a car slows for a turn.</summary>
+    public float cornerBraking;
 
     const float StuckSpeed = 0.3f, StuckTime = 2f, ReverseTime = 2f;
 
@@ -67,6 +73,7 @@ public class trafficCars : Behaviour
         DetectStuck(dt);
         ApplyWheels();
         SteerForNextFrame();
+        SlowForTurn(dt);
         LimitSpeed();
         AddDownForce();
         CarryHeading();
@@ -80,8 +87,9 @@ public class trafficCars : Behaviour
     void Pose(WheelCollider? wheel, int mesh)
     {
         if (wheel == null || wheelsMeshes.Length <= mesh || wheelsMeshes[mesh] is not { } m) return;
-        wheel.GetWorldPose(out _, out var rotation);
-        m.transform.rotation = rotation;
+        wheel.GetWorldPose(out var position, out var rotation);
+        // Where the suspension holds the wheel, so that a car without wheel placers still rides on its tyres.
+        m.transform.SetPositionAndRotation(position, rotation);
     }
 
     void DetectStuck(float dt)
@@ -120,6 +128,28 @@ public class trafficCars : Behaviour
         steerAngle = Math.Clamp(-angle, -maxSteerAngle, maxSteerAngle);
     }
 
+    [NonCopied] TrafficCarNavAgent? pacer;
+
+    /// <summary>
+    /// Comes off the throttle and slows for a turn: the waypoint the pacer heads for lies well off the car's
+    /// heading from the moment the pacer takes the turn, some way before the junction. At full speed a car
+    /// cannot turn as tight as the lane's corner, and it ran wide across the pavement or cut the kerb.
+    /// </summary>
+    void SlowForTurn(float dt)
+    {
+        if (rb == null || cornerSpeed <= 0f || target == null || reverse) return;
+        pacer ??= target.GetComponent<TrafficCarNavAgent>();
+        if (pacer?.target is not { } waypoint) return;
+        var d = waypoint.transform.position - transform.position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-4f || Mathx.Angle(d, transform.forward) < cornerAngle) return;
+        var v = rb.velocity;
+        float now = v.Length();
+        if (now <= cornerSpeed) return;
+        float slowed = MathF.Max(cornerSpeed, now - cornerBraking * dt);
+        rb.velocity = v * (slowed / now);
+    }
+
     void LimitSpeed()
     {
         if (rb == null) return;
@@ -152,10 +182,31 @@ public class trafficCars : Behaviour
 
     void HoldStill()
     {
-        if (rb != null && speed > 0f) rb.velocity = Vector3.Zero;
+        if (rb != null && speed > 0f) Freeze(rb);
         if (left != null) left.motorTorque = 0f;
         if (right != null) right.motorTorque = 0f;
     }
+
+    /// <summary>
+    /// Stops the body where it stands. Once it has stopped turning and nothing has touched it for a moment,
+    /// it is put to sleep: asleep it stays frozen at no cost, where zeroing its velocity every frame would
+    /// keep it awake in the physics for good. A car that runs into it wakes it. Something still pressing on
+    /// it (a passing train) keeps it awake, or the train would pass through a sleeper.
+    /// </summary>
+    void Freeze(Rigidbody rb)
+    {
+        if (rb.IsSleeping()) return;
+        rb.velocity = Vector3.Zero;
+        if (rb.angularVelocity.LengthSquared() < SettledSpin * SettledSpin && Time.time - touchedAt > TouchHold) rb.Sleep();
+    }
+
+    /// <summary>rad/s under which a stopped car has settled on its wheels.</summary>
+    const float SettledSpin = 0.2f;
+    /// <summary>Seconds after the last contact before a stopped car may sleep.</summary>
+    const float TouchHold = 0.5f;
+    [NonCopied] float touchedAt = float.NegativeInfinity;
+
+    protected override void OnCollisionStay(Collision collision) => touchedAt = Time.time;
 
     [NonCopied] WheelCollider?[]? wheels;
 
@@ -164,6 +215,7 @@ public class trafficCars : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        touchedAt = Time.time;
         if (!collision.gameObject.CompareTag("Player") && !collision.gameObject.CompareTag("Enemy")) return;
         brakePower = 999999f;
         bool wasDriving = engineIsOn;

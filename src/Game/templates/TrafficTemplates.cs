@@ -43,6 +43,9 @@ public static class TrafficTemplates
         var wheelModels = CarChassis.AddWheelModels(body.transform, TrafficCarModel.Wheel(m), assets.Trim, s, lift);
         var chassis = CarChassis.Build(body, s, wheelModels, lift, angularDrag: 0.1f, slidingGrip: 0.8f);
         body.GetComponent<Rigidbody>()!.centerOfMass = chassis.centreOfMass.localPosition;
+        // trafficCars poses the visible wheels from the wheel colliders, whose suspension cast already found the
+        // road: a second cast per wheel and step to place them would only find the same spot again.
+        foreach (var w in wheelModels) EngineObject.DestroyImmediate(w.GetComponent<SuspensionScript>());
 
         var pacer = new GameObject("Pacer", root.transform);
         var driver = BuildDriver(body, pacer, m, tuning, chassis.colliders, wheelModels);
@@ -59,10 +62,22 @@ public static class TrafficTemplates
         relief.giveUpInSightAfter = tuning.jamGiveUpInSightAfter;
         relief.jamRadius = tuning.jamRadius;
         relief.unseenBeyond = tuning.unseenBeyond;
+        relief.wreckClearAfter = tuning.wreckClearAfter;
         var brakes = body.AddComponent<TrafficBrakeLights>();
         brakes.driver = driver;
         brakes.rb = driver.rb;
         brakes.deceleration = tuning.brakeLightDeceleration;
+        var far = body.AddComponent<TrafficFarDriving>();
+        far.driver = driver;
+        far.rb = driver.rb;
+        far.wheelbase = m.wheelbase;
+        // Both rear wheels' torque on the road, less nothing: the simple model needs only a plausible pull-away.
+        far.acceleration = 2f * m.motorTork / (m.wheelRadius * m.mass);
+        far.beyond = tuning.farBeyond;
+        far.chasersBeyond = tuning.farChasersBeyond;
+        far.carsBeyond = tuning.farCarsBeyond;
+        far.settleTime = tuning.farSettleTime;
+        far.carryEvery = tuning.farCarryEvery;
         return root;
     }
 
@@ -78,7 +93,7 @@ public static class TrafficTemplates
         agent.speed = m.topSpeed;
         agent.acceleration = 40f;
         agent.angularSpeed = 720f;
-        agent.radius = 1.5f;
+        agent.radius = tuning.pacerRadius;
         agent.autoBraking = false;
         var nav = pacer.AddComponent<TrafficCarNavAgent>();
         nav.car = body.transform;
@@ -100,6 +115,9 @@ public static class TrafficTemplates
         driver.rb = body.GetComponent<Rigidbody>();
         driver.downForce = m.downForce;
         driver.steerHelper = m.steerHelper;
+        driver.cornerSpeed = tuning.cornerSpeed;
+        driver.cornerAngle = tuning.cornerAngle;
+        driver.cornerBraking = tuning.cornerBraking;
         return driver;
     }
 

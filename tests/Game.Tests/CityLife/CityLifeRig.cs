@@ -9,7 +9,8 @@ namespace Pursuit.Game.Tests.CityLife;
 /// <summary>
 /// A small street for the city's life: flat ground with a road mesh and a pavement mesh over it, a straight
 /// lane of traffic waypoints along +z (every 10 m from z = 0, the last one a junction leading to three
-/// lanes), a loop of pedestrian waypoints, a "Player" box and the hub. Traffic cars and pedestrians come
+/// lanes), a loop of pedestrian waypoints, a "Player" box, a camera high above that sees the whole street
+/// (so traffic drives on its full model, as it does in sight of the player) and the hub. Traffic cars and pedestrians come
 /// from the real templates and the shipped content. Also switches the life of a loaded pursuit scene off.
 /// </summary>
 public sealed class CityLifeRig : IDisposable
@@ -17,6 +18,7 @@ public sealed class CityLifeRig : IDisposable
     public const float Frame = 1f / 60f;
     public readonly World world;
     public GameObject hub = null!, player = null!;
+    public Camera camera = null!;
     public readonly List<GameObject> lane = new();
     public readonly List<GameObject> junctionTurns = new();
     public readonly List<GameObject> walk = new();
@@ -41,6 +43,10 @@ public sealed class CityLifeRig : IDisposable
             var body = player.AddComponent<Rigidbody>();
             body.isKinematic = true;
             player.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4f);
+            var eye = new GameObject("Main Camera") { tag = "MainCamera" };
+            eye.transform.SetPositionAndRotation(new Vector3(0f, 150f, 100f), Mathx.Euler(90f, 0f, 0f));
+            camera = eye.AddComponent<Camera>();
+            camera.fieldOfView = 110f;
             scenery?.Invoke(this);
             hub = new GameObject("GameMaster") { tag = "GameMaster" };
         });

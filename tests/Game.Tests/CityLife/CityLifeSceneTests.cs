@@ -29,10 +29,12 @@ public class CityLifeSceneTests
 
     static object? Report(World world, string key) => RunReport.Of(world).Entries.Single(e => e.key == key).value();
 
-    // Seed 3: once the knocks stopped drawing from the game's random numbers, seeds 1, 2 and 4 to 7 each left a
-    // traffic car on a bridge's pavement, 4.5 m off the asphalt, within the minute: a traffic fault still open.
+    // Three cities and three runs of the bot. Before cars slowed for their turns and their pacers kept clear of
+    // the kerb corners, most seeds had a car on a pavement (up to 7 m off the asphalt) within the minute.
     [Theory]
-    [InlineData(3)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
     public void After_a_minute_of_the_bot_the_streets_are_full_and_no_traffic_car_is_stuck_or_off_the_road(int seed)
     {
         using var world = Load(seed);
@@ -40,8 +42,9 @@ public class CityLifeSceneTests
         var pool = hub.GetComponent<trafficCarsList>()!;
         var city = CityScene.Of(world)!;
         var roads = city.Layout.Roads.Surfaces.ToArray();
-        // Half a car's width past the back of the pavement: the body's middle is then inside a block.
-        float street = city.Layout.Config.pavementWidth + 1f;
+        // A car's middle a metre past the kerb: its inner wheels may run over the kerb at a corner or after a
+        // shove, but it never drives along the pavement.
+        const float street = 1f;
         var buildings = city.Layout.BlockBuildings.Select(b => b.Footprint).ToArray();
         var river = city.Layout.River.Channel;
         var rails = city.Layout.River.RailCorridor;
@@ -66,8 +69,8 @@ public class CityLifeSceneTests
                 else a.still += Frame;
                 anchors[root] = a;
                 longestStuck = MathF.Max(longestStuck, a.still);
-                // One driving keeps to the street (the asphalt, or the pavement beside it where a corner is cut
-                // or a shove pushed it) and never enters a building or the river. Where the roads cross the
+                // One driving keeps to the asphalt (give or take its wheels on the kerb) and never enters a
+                // building or the river. Where the roads cross the
                 // railway a passing train may shove a car anywhere along the tracks and beyond: that is the
                 // train's doing, so a car that has been by the tracks is not judged until it comes round again.
                 if (rails.Contains(p, 6f)) byTheTracks.Add(root);

@@ -53,6 +53,8 @@ public class TrainAndSunTests
     {
         using var rig = new CityLifeRig();
         var car = rig.TrafficCar(new Vector3(20f, 1f, 100f), yaw: 0f);
+        // A standing car: its start switches the engine on, so it is switched off after the first frame.
+        rig.Frames(1);
         CityLifeRig.Body(car).GetComponent<trafficCars>()!.engineIsOn = false;
         var (first, _, _) = Trains(rig, interval: 60f, speed: 12f);
         rig.Seconds(1f);
