@@ -299,7 +299,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         BuildInstances();
 
         Timer?.Lap(PhaseTimer.Collect);
-        if (refreshShadows) RenderShadowMap();
+        if (refreshShadows) RenderShadowMap(ref stats);
         Timer?.Lap(PhaseTimer.Shadow);
 
         // Picture.
@@ -382,6 +382,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Mesh.Draw(it.Submesh, run.Count);
             stats.DrawCalls++;
             stats.Instances += run.Count;
+            int tris = it.Mesh.Triangles(it.Submesh) * run.Count;
+            stats.Triangles += tris;
+            if (it.WorldSpace) stats.StaticTriangles += tris;
         }
 
         Timer?.Lap(PhaseTimer.Opaque);
@@ -397,6 +400,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Mesh.Bind(instanceBuffer, it.Order * sizeof(Matrix4x4));
             it.Mesh.Draw(it.Submesh, 1);
             stats.DrawCalls++;
+            stats.Triangles += it.Mesh.Triangles(it.Submesh);
         }
 
         Timer?.Lap(PhaseTimer.Transparent);
@@ -555,7 +559,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (instances.Length < n) instances = new Matrix4x4[Math.Max(n, instances.Length * 2)];
     }
 
-    void RenderShadowMap()
+    void RenderShadowMap(ref RenderStats stats)
     {
         var rt = shadowMap.Target!;
         Rlgl.EnableFramebuffer(rt.Fbo);
@@ -576,6 +580,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (which != used) { depthOnly[which].Use(); used = which; }
             it.Mesh.Bind(instanceBuffer, offset * sizeof(Matrix4x4));
             it.Mesh.Draw(it.Submesh, count);
+            stats.ShadowTriangles += it.Mesh.Triangles(it.Submesh) * count;
             k += count;
         }
     }
