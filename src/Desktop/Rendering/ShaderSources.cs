@@ -441,20 +441,31 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Particles are small, so their fog is worked out at the corners: per pixel, software OpenGL would pay for every fog mode's branch.</summary>
     public const string ParticleVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 3) in vec4 vertexColor;
         uniform mat4 uViewProj;
+        uniform vec3 uCamPos;
+        uniform vec4 uFog;
         out vec2 vUV;
         out vec4 vColor;
-        out vec3 vWorld;
+        out float vFog;
         void main()
         {
             vUV = vertexTexCoord;
             vColor = vertexColor;
-            vWorld = vertexPosition;
+            float f = 1.0;
+            if (uFog.x > 0.5)
+            {
+                float dist = length(uCamPos - vertexPosition);
+                if (uFog.x < 1.5) f = clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0);
+                else if (uFog.x < 2.5) f = exp(-uFog.y * dist);
+                else { float k = uFog.y * dist; f = exp(-k * k); }
+            }
+            vFog = f;
             gl_Position = vec4(vertexPosition, 1.0) * uViewProj;
         }
         """;
@@ -463,12 +474,10 @@ internal static class ShaderSources
         #version 330
         in vec2 vUV;
         in vec4 vColor;
-        in vec3 vWorld;
+        in float vFog;
         out vec4 fragColor;
         uniform int uSprite;        // 0 soft circle, 1 circle, 2 square
         uniform vec3 uLight;        // what lights smoke: white for glowing particles
-        uniform vec3 uCamPos;
-        uniform vec4 uFog;
         uniform vec3 uFogColor;
         void main()
         {
@@ -477,15 +486,7 @@ internal static class ShaderSources
             if (uSprite == 0) c.a *= 1.0 - smoothstep(0.25, 1.0, r);
             else if (uSprite == 1) c.a *= 1.0 - smoothstep(0.9, 1.0, r);
             if (c.a <= 0.003) discard;
-            if (uFog.x > 0.5)
-            {
-                float dist = length(uCamPos - vWorld);
-                float f;
-                if (uFog.x < 1.5) f = clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0);
-                else if (uFog.x < 2.5) f = exp(-uFog.y * dist);
-                else { float k = uFog.y * dist; f = exp(-k * k); }
-                c.rgb = mix(uFogColor, c.rgb, f);
-            }
+            c.rgb = mix(uFogColor, c.rgb, vFog);
             fragColor = c;
         }
         """;
