@@ -50,6 +50,8 @@ public sealed class PursuitBench : IBenchmark
         var s = rendered.RenderStats;
         output.WriteLine($"draw_calls: {s.DrawCalls}");
         output.WriteLine($"visible: {s.Visible}");
+        output.WriteLine($"triangles: {s.Triangles} (static batches {s.StaticTriangles})");
+        output.WriteLine($"shadow_triangles: {rendered.ShadowTriangles}");
         // Phases wait for the GPU one after the other, so they add up to more than a frame.
         var timer = rendered.Timer;
         for (int i = 0; i < PhaseTimer.Count; i++) Stats.Print(output, $"phase_{PhaseTimer.Names[i]}_ms", timer.Totals[i] / Math.Max(1, timer.Frames));
@@ -90,7 +92,7 @@ public sealed class PursuitBench : IBenchmark
         public readonly PhaseTimer Timer = new();
         public readonly List<double> Times = new(), FloorTimes = new();
         public RenderStats RenderStats;
-        public int PoliceOut, HeatLevel, GraphicsLevel;
+        public int PoliceOut, HeatLevel, GraphicsLevel, ShadowTriangles, LastShadowTriangles;
 
         public Probe(int measured, int extra) { this.measured = measured; this.extra = extra; }
 
@@ -107,12 +109,14 @@ public sealed class PursuitBench : IBenchmark
                 Escalate(world, frame);
                 return;
             }
+            if (Renderer != null && Renderer.Stats.ShadowTriangles > 0) LastShadowTriangles = Renderer.Stats.ShadowTriangles;
             int k = frame - startFrame;               // frame k-1 of the measurement just ended
             if (k >= 1 && k <= measured) Times.Add(took);
             else if (k > measured + PhaseFrames + 1 && k <= measured + PhaseFrames + 1 + measured) FloorTimes.Add(took);
             if (k == measured && Renderer != null)
             {
                 RenderStats = Renderer.Stats;
+                ShadowTriangles = LastShadowTriangles;
                 if (extra > 0) Renderer.Timer = Timer;
             }
             if (k == measured + PhaseFrames && Renderer != null) { Renderer.Timer = null; Renderer.FloorPass = true; }

@@ -152,6 +152,9 @@ internal sealed unsafe class GpuMesh : IDisposable
             Rlgl.SetVertexAttribute(InstanceLocation + k, 4, Rlgl.FLOAT, false, 64, byteOffset + (int)k * 16);
     }
 
+    /// <summary>Triangles one instance of this submesh sends down the pipeline.</summary>
+    public int Triangles(int submesh) => Subs[submesh].Count / 3;
+
     public void Draw(int submesh, int instances)
     {
         var s = Subs[submesh];

@@ -15,7 +15,8 @@ internal sealed class PostChain : IDisposable
 {
     readonly FullscreenTriangle quad;
     readonly GlState state;
-    readonly GlProgram bright, down, up, ao, composite, vignette;
+    readonly GlProgram bright, down, up, ao, vignette;
+    readonly Dictionary<int, GlProgram> composites = new();
     RenderTarget? scene, aoTarget;
     readonly List<RenderTarget> bloom = new();
     int width, height;
@@ -31,7 +32,6 @@ internal sealed class PostChain : IDisposable
         down = new GlProgram("bloom down", ShaderSources.FullscreenVertex, ShaderSources.DownFragment);
         up = new GlProgram("bloom up", ShaderSources.FullscreenVertex, ShaderSources.UpFragment);
         ao = new GlProgram("ambient occlusion", ShaderSources.FullscreenVertex, ShaderSources.AoFragment);
-        composite = new GlProgram("composite", ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
         vignette = new GlProgram("vignette", ShaderSources.FullscreenVertex, ShaderSources.VignetteFragment);
     }
 
@@ -65,14 +65,18 @@ internal sealed class PostChain : IDisposable
 
     public uint SceneFbo => scene?.Fbo ?? 0;
 
-    public void Ensure(int w, int h)
+    public void Ensure(int w, int h, bool highRange)
     {
-        if (scene != null && w == width && h == height) return;
+        if (scene != null && w == width && h == height && highRange == sceneHighRange) return;
         ReleaseTargets();
         width = w; height = h;
+        sceneHighRange = highRange;
         // Half floats keep emission above 1 for the bloom (a brake light is 90 times brighter than white).
-        scene = new RenderTarget(w, h, PixelFormat.UncompressedR16G16B16A16, true);
+        // Without bloom nothing reads above 1, and bytes are much cheaper to write and to read back for software OpenGL.
+        scene = new RenderTarget(w, h, highRange ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8, true);
     }
+
+    bool sceneHighRange;
 
     /// <summary>What the occlusion pass needs of the camera that drew most of the picture.</summary>
     public struct DepthInfo
@@ -101,13 +105,11 @@ internal sealed class PostChain : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, outWidth, outHeight);
         state.NoBlend();
+        var composite = Composite(useAo, useBloom, p.grading, p.vignette, outWidth == width && outHeight == height);
         composite.Use();
         GlProgram.BindTexture(composite.Loc("uScene"), 0, scene.Color);
         GlProgram.BindTexture(composite.Loc("uBloom"), 1, useBloom ? bloom[0].Color : scene.Color);
         GlProgram.BindTexture(composite.Loc("uAo"), 2, useAo ? aoTarget!.Color : scene.Color);
-        GlProgram.Set(composite.Loc("uSameSize"), outWidth == width && outHeight == height ? 1 : 0);
-        GlProgram.Set(composite.Loc("uUseBloom"), useBloom ? 1 : 0);
-        GlProgram.Set(composite.Loc("uUseAo"), useAo ? 1 : 0);
         var tint = p.bloomTint;
         GlProgram.Set(composite.Loc("uBloomTint"), new Vector3(tint.r, tint.g, tint.b) * (p.bloomIntensity / bloomGain));
         GlProgram.Set(composite.Loc("uGrading"), p.grading ? new Vector4(p.exposure, p.contrast, p.saturation, 0) : new Vector4(1, 1, 1, 0));
@@ -115,6 +117,18 @@ internal sealed class PostChain : IDisposable
         SetVignette(composite, p, width, height);
         quad.Draw();
         for (int unit = 2; unit >= 0; unit--) { Rlgl.ActiveTextureSlot(unit); Rlgl.DisableTexture(); }
+    }
+
+    /// <summary>The final pass with only the layers that are on compiled in.</summary>
+    GlProgram Composite(bool useAo, bool useBloom, bool grading, bool vignetteOn, bool sameSize)
+    {
+        int key = (useAo ? 1 : 0) | (useBloom ? 2 : 0) | (grading ? 4 : 0) | (vignetteOn ? 8 : 0) | (sameSize ? 16 : 0);
+        if (composites.TryGetValue(key, out var program)) return program;
+        string D(bool on) => on ? "1" : "0";
+        var header = $"#version 330\n#define USE_AO {D(useAo)}\n#define USE_BLOOM {D(useBloom)}\n#define GRADING {D(grading)}\n#define VIGNETTE {D(vignetteOn)}\n#define SAME_SIZE {D(sameSize)}\n";
+        program = new GlProgram($"composite variant {key}", ShaderSources.FullscreenVertex, header + ShaderSources.CompositeFragmentBody);
+        composites[key] = program;
+        return program;
     }
 
     void RenderAo(in ResolvedPostProcess p, in DepthInfo depth)
@@ -197,6 +211,8 @@ internal sealed class PostChain : IDisposable
     public void Dispose()
     {
         ReleaseTargets();
-        bright.Dispose(); down.Dispose(); up.Dispose(); ao.Dispose(); composite.Dispose(); vignette.Dispose();
+        bright.Dispose(); down.Dispose(); up.Dispose(); ao.Dispose(); vignette.Dispose();
+        foreach (var c in composites.Values) c.Dispose();
+        composites.Clear();
     }
 }

@@ -12,6 +12,10 @@ public struct RenderStats
     /// <summary>Static batches merged again so far (a steady scene stops adding to it).</summary>
     public int StaticRebuilds;
     public int Particles;
+    /// <summary>Triangles sent to the picture (opaque and blended), and of those the static batches' share.</summary>
+    public int Triangles, StaticTriangles;
+    /// <summary>Triangles sent to the shadow map on the frames that redraw it.</summary>
+    public int ShadowTriangles;
     /// <summary>Meshes uploaded to the GPU so far.</summary>
     public int MeshUploads;
     public bool PostProcessing;

@@ -58,6 +58,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public uint ShadowTexture;
         public int PointCount;
         public int ShadowMode;
+        /// <summary>The surface programs' fog bits for this pass's fog mode.</summary>
+        public int FogVariant;
     }
     PassUniforms passUniforms;
     SkyState passSky;
@@ -82,6 +84,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// as much as the extra pass costs; worth trying for scenes with heavy overdraw.
     /// </summary>
     public bool DepthPrepass { get; set; }
+
+    /// <summary>
+    /// Surfaces less smooth than this draw without the sun's highlight. The city's faint sheen covers most of
+    /// the picture, and its two normalisations and a power per pixel cost more than any other term.
+    /// </summary>
+    public float HighlightsFromSmoothness { get; set; }
 
     /// <summary>
     /// Size of the 3D picture relative to the window, 0.25 .. 1: below 1 the scene is drawn smaller and
@@ -188,7 +196,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int sceneW = width, sceneH = height;
         if (scaled) { sceneW = Math.Max(1, (int)(width * renderScale)); sceneH = Math.Max(1, (int)(height * renderScale)); }
         uint target = 0;
-        if (usePost) { post.Ensure(sceneW, sceneH); target = post.SceneFbo; }
+        if (usePost) { post.Ensure(sceneW, sceneH, highRange: pp.bloom); target = post.SceneFbo; }
         Rlgl.EnableFramebuffer(target);
         if (cameras.Count == 0 || !CoversScreen(cameras[0]))
         {
@@ -299,7 +307,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         BuildInstances();
 
         Timer?.Lap(PhaseTimer.Collect);
-        if (refreshShadows) RenderShadowMap();
+        if (refreshShadows) RenderShadowMap(ref stats);
         Timer?.Lap(PhaseTimer.Shadow);
 
         // Picture.
@@ -331,7 +339,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (env.fog) fog = new Vector4((int)env.fogMode, MathF.Max(0f, env.fogDensity), env.fogStartDistance, env.fogEndDistance);
         pass++;
         passSky = skyState;
-        passUniforms = new PassUniforms { ViewProj = viewProj, CamPos = camPos, Fog = fog, ShadowMode = 0, ShadowTexture = textures.White };
+        passUniforms = new PassUniforms { ViewProj = viewProj, CamPos = camPos, Fog = fog, FogVariant = Math.Clamp((int)fog.X, 0, 3) * SurfaceProgram.FogLinear, ShadowMode = 0, ShadowTexture = textures.White };
         CollectPointLights(reg, camPos, mask);
         if (shadows)
         {
@@ -382,6 +390,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Mesh.Draw(it.Submesh, run.Count);
             stats.DrawCalls++;
             stats.Instances += run.Count;
+            int tris = it.Mesh.Triangles(it.Submesh) * run.Count;
+            stats.Triangles += tris;
+            if (it.WorldSpace) stats.StaticTriangles += tris;
         }
 
         Timer?.Lap(PhaseTimer.Opaque);
@@ -397,6 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Mesh.Bind(instanceBuffer, it.Order * sizeof(Matrix4x4));
             it.Mesh.Draw(it.Submesh, 1);
             stats.DrawCalls++;
+            stats.Triangles += it.Mesh.Triangles(it.Submesh);
         }
 
         Timer?.Lap(PhaseTimer.Transparent);
@@ -555,7 +567,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (instances.Length < n) instances = new Matrix4x4[Math.Max(n, instances.Length * 2)];
     }
 
-    void RenderShadowMap()
+    void RenderShadowMap(ref RenderStats stats)
     {
         var rt = shadowMap.Target!;
         Rlgl.EnableFramebuffer(rt.Fbo);
@@ -576,6 +588,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (which != used) { depthOnly[which].Use(); used = which; }
             it.Mesh.Bind(instanceBuffer, offset * sizeof(Matrix4x4));
             it.Mesh.Draw(it.Submesh, count);
+            stats.ShadowTriangles += it.Mesh.Triangles(it.Submesh) * count;
             k += count;
         }
     }
@@ -591,11 +604,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (m.Lit)
         {
             variant |= SurfaceProgram.Lit;
-            if (m.Smoothness > 0.01f) variant |= SurfaceProgram.Specular;
+            if (m.Smoothness > 0.01f && m.Smoothness >= HighlightsFromSmoothness) variant |= SurfaceProgram.Specular;
             if (passUniforms.PointCount > 0) variant |= SurfaceProgram.PointLights;
-            if (passUniforms.ShadowMode == 1) variant |= SurfaceProgram.ShadowHard;
-            else if (passUniforms.ShadowMode == 2) variant |= SurfaceProgram.ShadowSoft;
+            if (receiveShadows && passUniforms.ShadowMode == 1) variant |= SurfaceProgram.ShadowHard;
+            else if (receiveShadows && passUniforms.ShadowMode == 2) variant |= SurfaceProgram.ShadowSoft;
         }
+        variant |= passUniforms.FogVariant;
         var sp = Surface(variant);
         bool switched = !ReferenceEquals(sp, currentProgram);
         if (switched)
@@ -627,7 +641,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             currentMaterial = m;
         }
-        GlProgram.Set(sp.ReceiveShadows, receiveShadows ? 1 : 0);
     }
 
     void SetPassUniforms(SurfaceProgram sp)

@@ -46,17 +46,22 @@ internal static class ShaderSources
             vWorld = wp.xyz;
             vColor = vertexColor;
             vUV = vertexTexCoord;
+        #if SHADOW_MODE != 0
             // The light's projection is orthographic, so its coordinates interpolate exactly across a triangle.
             vec4 sc = vec4(wp.xyz + normalize(vNormal) * uShadowNormalOffset, 1.0) * uShadowVP;
             vShadow = sc.xyz * 0.5 + 0.5;
+        #else
+            vShadow = vec3(0.0);
+        #endif
             gl_Position = wp * uViewProj;
         }
         """;
 
     /// <summary>
     /// The surface fragment program, compiled per variant with ALPHA_TEST, LIT, TEXTURED, POINT_LIGHTS, SPECULAR and
-    /// SHADOW_MODE (0, 1 hard, 2 soft) defined: llvmpipe pays for every instruction, so what a draw does not
-    /// need is not compiled in.
+    /// SHADOW_MODE (0, 1 hard, 2 soft) and FOG_MODE (0 none, 1 linear, 2 exponential, 3 squared) defined:
+    /// llvmpipe pays for every instruction, and runs both sides of every branch whatever the condition, so
+    /// what a draw does not need is not compiled in rather than branched around.
     /// </summary>
     public const string SurfaceFragmentBody = """
         in vec3 vWorld;
@@ -71,7 +76,6 @@ internal static class ShaderSources
         uniform float uCutoff;
         uniform float uSmoothness;
         uniform int uPremultiply;
-        uniform int uReceiveShadows;
         uniform sampler2D uTex;
 
         uniform vec3 uKeyDir;
@@ -99,7 +103,6 @@ internal static class ShaderSources
         #if SHADOW_MODE == 0
             return 1.0;
         #else
-            if (uReceiveShadows == 0) return 1.0;
             vec3 p = vShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float d = p.z - uShadowParams.w;
@@ -186,15 +189,18 @@ internal static class ShaderSources
                 color = albedo.rgb * (ambient + direct + points) + uKeyColor * (highlight * shadow) + uEmission;
             }
         #endif
-            if (uFog.x > 0.5)
-            {
-                float dist = length(uCamPos - vWorld);
-                float f;
-                if (uFog.x < 1.5) f = clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0);
-                else if (uFog.x < 2.5) f = exp(-uFog.y * dist);
-                else { float k = uFog.y * dist; f = exp(-k * k); }
-                color = mix(uFogColor, color, f);
-            }
+        #if FOG_MODE != 0
+            float dist = length(uCamPos - vWorld);
+        #if FOG_MODE == 1
+            float f = clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            float f = exp(-uFog.y * dist);
+        #else
+            float k = uFog.y * dist;
+            float f = exp(-k * k);
+        #endif
+            color = mix(uFogColor, color, f);
+        #endif
             if (uPremultiply != 0) color *= albedo.a;
             fragColor = vec4(color, albedo.a);
         }
@@ -370,31 +376,39 @@ internal static class ShaderSources
         }
         """;
 
-    public const string CompositeFragment = """
-        #version 330
+    /// <summary>The final pass, compiled per variant with USE_AO, USE_BLOOM, GRADING, VIGNETTE and SAME_SIZE defined (see the surface program for why).</summary>
+    public const string CompositeFragmentBody = """
         in vec2 vUV;
         out vec4 fragColor;
         uniform sampler2D uScene;
         uniform sampler2D uBloom;
         uniform sampler2D uAo;
-        uniform int uUseBloom;
-        uniform int uUseAo;
         uniform vec3 uBloomTint;     // tint times intensity
         uniform vec4 uGrading;       // exposure, contrast, saturation, 0
         uniform vec3 uFilter;
         uniform vec4 uVignette;      // intensity * 3, smoothness * 5, roundness power, aspect (1 unless rounded)
         uniform vec3 uVignetteColor;
-        uniform int uSameSize;       // the scene is as large as the output: read texels without filtering
         void main()
         {
-            vec3 c = uSameSize != 0 ? texelFetch(uScene, ivec2(gl_FragCoord.xy), 0).rgb : texture(uScene, vUV).rgb;
-            if (uUseAo != 0) c *= texture(uAo, vUV).r;
-            if (uUseBloom != 0) c += texture(uBloom, vUV).rgb * uBloomTint;
+        #if SAME_SIZE
+            // The scene is as large as the output: its texels are read without filtering.
+            vec3 c = texelFetch(uScene, ivec2(gl_FragCoord.xy), 0).rgb;
+        #else
+            vec3 c = texture(uScene, vUV).rgb;
+        #endif
+        #if USE_AO
+            c *= texture(uAo, vUV).r;
+        #endif
+        #if USE_BLOOM
+            c += texture(uBloom, vUV).rgb * uBloomTint;
+        #endif
+        #if GRADING
             c *= uGrading.x * uFilter;
             c = max((c - 0.5) * uGrading.y + 0.5, 0.0);
             float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
             c = max(luma + (c - luma) * uGrading.z, 0.0);
-            if (uVignette.x > 0.0)
+        #endif
+        #if VIGNETTE
             {
                 vec2 d = abs(vUV - 0.5) * uVignette.x;
                 d.x *= uVignette.w;
@@ -402,6 +416,7 @@ internal static class ShaderSources
                 float f = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), uVignette.y);
                 c *= mix(uVignetteColor, vec3(1.0), f);
             }
+        #endif
             fragColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
@@ -426,20 +441,31 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Particles are small, so their fog is worked out at the corners: per pixel, software OpenGL would pay for every fog mode's branch.</summary>
     public const string ParticleVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 3) in vec4 vertexColor;
         uniform mat4 uViewProj;
+        uniform vec3 uCamPos;
+        uniform vec4 uFog;
         out vec2 vUV;
         out vec4 vColor;
-        out vec3 vWorld;
+        out float vFog;
         void main()
         {
             vUV = vertexTexCoord;
             vColor = vertexColor;
-            vWorld = vertexPosition;
+            float f = 1.0;
+            if (uFog.x > 0.5)
+            {
+                float dist = length(uCamPos - vertexPosition);
+                if (uFog.x < 1.5) f = clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0);
+                else if (uFog.x < 2.5) f = exp(-uFog.y * dist);
+                else { float k = uFog.y * dist; f = exp(-k * k); }
+            }
+            vFog = f;
             gl_Position = vec4(vertexPosition, 1.0) * uViewProj;
         }
         """;
@@ -448,12 +474,10 @@ internal static class ShaderSources
         #version 330
         in vec2 vUV;
         in vec4 vColor;
-        in vec3 vWorld;
+        in float vFog;
         out vec4 fragColor;
         uniform int uSprite;        // 0 soft circle, 1 circle, 2 square
         uniform vec3 uLight;        // what lights smoke: white for glowing particles
-        uniform vec3 uCamPos;
-        uniform vec4 uFog;
         uniform vec3 uFogColor;
         void main()
         {
@@ -462,15 +486,7 @@ internal static class ShaderSources
             if (uSprite == 0) c.a *= 1.0 - smoothstep(0.25, 1.0, r);
             else if (uSprite == 1) c.a *= 1.0 - smoothstep(0.9, 1.0, r);
             if (c.a <= 0.003) discard;
-            if (uFog.x > 0.5)
-            {
-                float dist = length(uCamPos - vWorld);
-                float f;
-                if (uFog.x < 1.5) f = clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0);
-                else if (uFog.x < 2.5) f = exp(-uFog.y * dist);
-                else { float k = uFog.y * dist; f = exp(-k * k); }
-                c.rgb = mix(uFogColor, c.rgb, f);
-            }
+            c.rgb = mix(uFogColor, c.rgb, vFog);
             fragColor = c;
         }
         """;

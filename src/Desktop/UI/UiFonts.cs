@@ -6,16 +6,18 @@ namespace Pursuit.Desktop;
 
 /// <summary>
 /// The UI's fonts: the game's own DejaVu Sans (content/fonts), else the system's through fontconfig, else
-/// raylib's built-in bitmap font. Each style is rasterised at a few sizes and drawn from the nearest one
-/// at or above the wanted size, so text stays sharp from small labels to big headlines.
+/// raylib's built-in bitmap font. Each style is rasterised at a few sizes, all in one <see cref="FontAtlas"/>,
+/// and drawn from the nearest one at or above the wanted size, so text stays sharp from small labels to big
+/// headlines.
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
-    static readonly int[] Sizes = { 24, 48, 96 };
+    static readonly int[] Sizes = { 16, 24, 32, 48, 64, 96 };
     static readonly int[] Codepoints = BuildCodepoints();
 
     readonly string? regularPath, boldPath;
-    readonly Dictionary<(FontStyle, int), Font> loaded = new();
+    Dictionary<(string, int), Font>? loaded;
+    FontAtlas? atlas;
     bool disposed;
 
     public string Source { get; }
@@ -83,29 +85,30 @@ public sealed class UiFonts : IDisposable
         if (path == null) return Raylib.GetFontDefault();
         int size = Sizes[^1];
         foreach (var s in Sizes) if (s >= pixelSize * 0.9f) { size = s; break; }
-        if (loaded.TryGetValue((style, size), out var f)) return f;
-        f = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(f))
-        {
-            Log.Once("ui-font-load:" + path, LogLevel.Warning, $"font {path} could not be loaded; using raylib's built-in font");
-            f = Raylib.GetFontDefault();
-        }
-        else
-        {
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        }
-        loaded[(style, size)] = f;
-        return f;
+        if (loaded == null) LoadAll();
+        if (loaded!.TryGetValue((path, size), out var f)) return f;
+        Log.Once("ui-font-load:" + path, LogLevel.Warning, $"font {path} could not be loaded; using raylib's built-in font");
+        return Raylib.GetFontDefault();
+    }
+
+    /// <summary>The font's outline twin (see <see cref="FontAtlas.OutlineOf"/>); null for raylib's built-in font, outlined the old way.</summary>
+    public Font? OutlineOf(Font font) => atlas?.OutlineOf(font);
+
+    /// <summary>Every size at once, on first use (it needs the window's GL context): one texture for them all.</summary>
+    void LoadAll()
+    {
+        var faces = new List<(string, int)>();
+        foreach (var path in new[] { regularPath, boldPath }.Distinct())
+            if (path != null) foreach (var s in Sizes) faces.Add((path, s));
+        atlas = FontAtlas.Build(faces, Codepoints, out loaded);
+        atlas.UseForShapes();
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        var def = Raylib.GetFontDefault();
-        foreach (var f in loaded.Values)
-            if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
-        loaded.Clear();
+        atlas?.Dispose();
+        loaded?.Clear();
     }
 }

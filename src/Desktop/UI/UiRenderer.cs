@@ -155,12 +155,12 @@ public sealed partial class UiRenderer : IDisposable
         if (size < 2f) return;
         var font = fonts.Get(t.fontStyle, size);
         var rec = ToScreen(rt.screenRect, height);
-        DrawBlock(font, t.text, size, t.lineSpacing, t.alignment, t.wrap ? rec.Width : float.PositiveInfinity, rec, ToRaylib(color),
+        DrawBlock(font, fonts.OutlineOf(font), t.text, size, t.lineSpacing, t.alignment, t.wrap ? rec.Width : float.PositiveInfinity, rec, ToRaylib(color),
             t.outline ? ToRaylib(t.outlineColor.WithAlpha(t.outlineColor.a * color.a)) : null, lines);
     }
 
     /// <summary>Draws lines of text aligned in a rectangle (raylib coordinates), wrapped at <paramref name="wrapWidth"/>.</summary>
-    internal static void DrawBlock(Font font, string text, float size, float lineSpacing, TextAnchor alignment, float wrapWidth,
+    internal static void DrawBlock(Font font, Font? outlineFont, string text, float size, float lineSpacing, TextAnchor alignment, float wrapWidth,
         Rectangle rec, RColor color, RColor? outline, List<string> lines)
     {
         float spacing = 0f;
@@ -189,9 +189,14 @@ public sealed partial class UiRenderer : IDisposable
                 var p = new Vector2(MathF.Round(x), MathF.Round(y));
                 if (outline is { } oc)
                 {
-                    for (int dx = -1; dx <= 1; dx++)
-                        for (int dy = -1; dy <= 1; dy++)
-                            if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, line, p + new Vector2(dx * o, dy * o), size, spacing, oc);
+                    if (outlineFont is { } grown) Raylib.DrawTextEx(grown, line, p, size, spacing, oc);
+                    else
+                    {
+                        // raylib's built-in font has no grown twin: eight shifted copies make its outline.
+                        for (int dx = -1; dx <= 1; dx++)
+                            for (int dy = -1; dy <= 1; dy++)
+                                if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, line, p + new Vector2(dx * o, dy * o), size, spacing, oc);
+                    }
                 }
                 Raylib.DrawTextEx(font, line, p, size, spacing, color);
             }

@@ -39,7 +39,7 @@ public sealed class WorldTextRenderer
             var font = fonts.Get(tm.fontStyle, size);
             // Aligning in a zero-size box at the object's point puts that point of the text block on it.
             var rec = new Rectangle(s.X, height - s.Y, 0, 0);
-            UiRenderer.DrawBlock(font, tm.text, size, 1f, tm.anchor, float.PositiveInfinity, rec, UiRenderer.ToRaylib(tm.color),
+            UiRenderer.DrawBlock(font, fonts.OutlineOf(font), tm.text, size, 1f, tm.anchor, float.PositiveInfinity, rec, UiRenderer.ToRaylib(tm.color),
                 UiRenderer.ToRaylib(new Engine.Color(0, 0, 0, 0.6f * tm.color.a)), lines);
         }
     }

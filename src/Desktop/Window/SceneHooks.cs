@@ -30,6 +30,7 @@ internal sealed class SceneHooks : IDisposable
         renderer.ShadowDistance = q.shadowDistance;
         renderer.ShadowResolution = q.shadowResolution;
         renderer.ShadowUpdateInterval = q.shadowRefreshFrames;
+        renderer.HighlightsFromSmoothness = q.highlightsFromSmoothness;
         renderer.Render(world, width, height);
     }
 

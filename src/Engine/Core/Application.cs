@@ -142,6 +142,13 @@ public static class QualitySettings
         set => Quality.shadowRefreshFrames = Math.Clamp(value, 1, 4);
     }
 
+    /// <summary>Smoothness (0 .. 1) from which surfaces get the sun's highlight; 0: all that have any.</summary>
+    public static float highlightsFromSmoothness
+    {
+        get => Quality.highlightsFromSmoothness;
+        set => Quality.highlightsFromSmoothness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
     public static int vSyncCount
     {
         get => Application.Host.VSyncCount;

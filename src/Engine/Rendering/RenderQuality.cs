@@ -14,4 +14,6 @@ public sealed class RenderQuality
     public int shadowResolution = 1024;
     /// <summary>The shadow map is redrawn every this many frames (1: every frame).</summary>
     public int shadowRefreshFrames = 1;
+    /// <summary>Only surfaces at least this smooth (0 .. 1) get the sun's highlight; 0: every surface that has any.</summary>
+    public float highlightsFromSmoothness;
 }

@@ -9,6 +9,7 @@ public sealed class GraphicsLevelSpec
     public float shadowDistanceMetres;
     public int shadowResolution;
     public int shadowRefreshFrames;
+    public float highlightsFromSmoothness;
     public float viewDistanceMetres;
     public float fogStartFraction;
     public bool bloom;

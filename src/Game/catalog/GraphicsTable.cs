@@ -29,6 +29,7 @@ public sealed class GraphicsTable
             if (l.shadowResolution is < 256 or > 4096 || (l.shadowResolution & (l.shadowResolution - 1)) != 0)
                 throw new InvalidDataException($"{who}: shadowResolution {l.shadowResolution} must be a power of two from 256 to 4096");
             if (l.shadowRefreshFrames is < 1 or > 4) throw new InvalidDataException($"{who}: shadowRefreshFrames {l.shadowRefreshFrames} must be 1 to 4");
+            TuningChecks.Range(who, "highlightsFromSmoothness", l.highlightsFromSmoothness, 0f, 1f);
             TuningChecks.Range(who, "viewDistanceMetres", l.viewDistanceMetres, 80f, 2000f);
             TuningChecks.Range(who, "fogStartFraction", l.fogStartFraction, 0f, 0.95f);
         }

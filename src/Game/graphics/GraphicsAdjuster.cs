@@ -111,6 +111,7 @@ public class GraphicsAdjuster : Behaviour
         QualitySettings.shadowDistance = level.shadowDistanceMetres;
         QualitySettings.shadowResolution = level.shadowResolution;
         QualitySettings.shadowRefreshFrames = level.shadowRefreshFrames;
+        QualitySettings.highlightsFromSmoothness = level.highlightsFromSmoothness;
         var cam = viewCamera ?? Camera.main;
         if (cam != null) cam.farClipPlane = level.FarPlane;
         if (RenderSettings.fog)

@@ -98,6 +98,43 @@ public class RenderBackendTests : IClassFixture<RenderProbeFixture>, IDisposable
     }
 
     [RenderFact]
+    public void Past_the_linear_fog_s_end_near_and_far_surfaces_are_the_same_fog_colour()
+    {
+        var fogged = shots["linearfog"]; var clean = shots["clean"];
+        // A building and the ground beside the block, both more than 30 m away, past the fog's 20 m end.
+        var building = Screen(new Vector3(-14f, 3f, 22f));
+        var ground = Screen(new Vector3(22f, 0f, 30f));
+        var b = fogged.AroundScreen(building); var g = fogged.AroundScreen(ground);
+        Near(g.r, b.r, 0.03f, "red"); Near(g.g, b.g, 0.03f, "green"); Near(g.b, b.b, 0.03f, "blue");
+        // Without it the white building and the green ground are plainly different.
+        var cb = clean.AroundScreen(building); var cg = clean.AroundScreen(ground);
+        Assert.True(MathF.Abs(cb.r - cg.r) + MathF.Abs(cb.g - cg.g) + MathF.Abs(cb.b - cg.b) > 0.2f, $"building {cb} and ground {cg} alike without the fog");
+        // And the red box, 13 m off, is only partly fogged: still redder than the fog.
+        var box = fogged.AroundScreen(Screen(TestbedScene.RedBoxPosition - new Vector3(0, 0, TestbedScene.RedBoxSize / 2f)));
+        Assert.True(box.r > box.g + 0.05f, $"the red box is lost in the fog: {box}");
+    }
+
+    [RenderFact]
+    public void A_glossy_ball_shows_the_sun_s_highlight_unless_highlights_are_kept_for_smoother_surfaces()
+    {
+        static float Brightest(Picture pic, Vector3 centre, int radius)
+        {
+            float best = 0f;
+            for (int y = -radius; y <= radius; y++)
+                for (int x = -radius; x <= radius; x++)
+                {
+                    var c = pic.AtScreen(centre + new Vector3(x, y, 0));
+                    best = MathF.Max(best, c.r + c.g + c.b);
+                }
+            return best;
+        }
+        var ball = Screen(new Vector3(-1f, 1f, 14f));
+        int radius = (int)MathF.Abs(Screen(new Vector3(-1f, 1.9f, 14f)).Y - ball.Y);
+        float glossy = Brightest(shots["glossy"], ball, radius), matte = Brightest(shots["matte"], ball, radius);
+        Assert.True(glossy > matte + 0.3f, $"brightest on the ball: glossy {glossy:0.00}, matte {matte:0.00}");
+    }
+
+    [RenderFact]
     public void The_full_testbed_is_a_picture_not_a_blank()
     {
         var pic = shots["default"];

@@ -14,7 +14,7 @@ internal static class RenderProbe
 {
     public const string EnvVar = "PURSUIT_RENDER_PROBE";
     public const int Width = 1280, Height = 720;
-    public static readonly string[] Shots = { "clean", "grey", "noglass", "bloom", "vignette", "default" };
+    public static readonly string[] Shots = { "clean", "grey", "noglass", "bloom", "vignette", "default", "linearfog", "glossy", "matte" };
 
 #pragma warning disable CA2255 // the child process enters here before the test framework's empty entry point
     [ModuleInitializer]
@@ -61,6 +61,24 @@ internal static class RenderProbe
         profile.GetSetting<Bloom>()!.enabled = true;
         profile.GetSetting<AmbientOcclusion>()!.enabled = true;
         Save("default");
+        profile.GetSetting<Bloom>()!.enabled = false;
+        profile.GetSetting<AmbientOcclusion>()!.enabled = false;
+        profile.GetSetting<Vignette>()!.enabled = false;
+
+        // Linear fog that ends before the buildings: past its end everything takes the fog's colour.
+        var env = world.GetService<RenderEnvironment>();
+        env.fogMode = FogMode.Linear;
+        env.fogStartDistance = 2f;
+        env.fogEndDistance = 20f;
+        Save("linearfog");
+        env.fogMode = FogMode.ExponentialSquared;
+
+        // The ball made glossy, then drawn with highlights kept for smoother surfaces than it.
+        var ball = world.SceneObjects.First(o => o.name == "Ball").GetComponent<MeshRenderer>()!.sharedMaterial!;
+        ball.SetFloat("_Smoothness", 0.9f);
+        Save("glossy");
+        session.Renderer.HighlightsFromSmoothness = 0.95f;
+        Save("matte");
     }
 
     static string? FindOnPath(string exe)

@@ -82,4 +82,55 @@ public class WindowUiTests
         }
         finally { if (passed) File.Delete(shot); }     // a failed run keeps its picture for a look
     }
+
+    /// <summary>Dark pixels in the band of a white headline drawn over a light backdrop, with and without its outline.</summary>
+    static int DarkPixelsAroundHeadline(bool outline)
+    {
+        VirtualDisplay.Ensure();
+        var shot = Path.Combine(Path.GetTempPath(), $"pursuit-outline-{Guid.NewGuid():N}.png");
+        var o = new HostOptions
+        {
+            NoSave = true, Width = 960, Height = 540, Frames = 3, FixedFrameTime = 1 / 60f, Screenshot = shot,
+            RegisterScenes = s => s.Register("ui", _ =>
+            {
+                var canvas = UIFactory.CreateCanvas();
+                UIFactory.CreatePanel(canvas.transform, "Backdrop", new EColor(0.75f, 0.75f, 0.75f, 1f)).raycastTarget = false;
+                var label = UIFactory.CreateText(canvas.transform, "Label", "BOUNTY 12345", 96);
+                label.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600, 200));
+                label.color = EColor.white;
+                label.outline = outline;
+                label.outlineColor = EColor.black;
+            }),
+        };
+        try
+        {
+            DesktopHost.Run(o);
+            var img = Raylib.LoadImage(shot);
+            try
+            {
+                int dark = 0, bright = 0;
+                for (int y = 200; y < 340; y++)
+                    for (int x = 100; x < 860; x++)
+                    {
+                        var (r, g, b) = Pixel(img, x, y);
+                        if (r < 60 && g < 60 && b < 60) dark++;
+                        if (r > 240 && g > 240 && b > 240) bright++;
+                    }
+                Assert.True(bright > 2000, $"the headline's white glyphs are missing ({bright} white pixels) in {shot}");
+                return dark;
+            }
+            finally { Raylib.UnloadImage(img); }
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [WindowFact]
+    public void Outlined_text_gets_a_dark_rim_and_plain_text_none()
+    {
+        int outlined = DarkPixelsAroundHeadline(outline: true);
+        int plain = DarkPixelsAroundHeadline(outline: false);
+        Assert.Equal(0, plain);
+        // The rim is about four pixels wide around every glyph of the headline (48 pixels high in this window).
+        Assert.True(outlined > 3000, $"only {outlined} dark pixels around the outlined headline");
+    }
 }

@@ -36,6 +36,7 @@ public class GraphicsContentTests
     [InlineData("shadows", "shadows")]
     [InlineData("shadowResolution", "shadowResolution")]
     [InlineData("name", "named")]
+    [InlineData("highlightsFromSmoothness", "highlightsFromSmoothness")]
     public void A_bad_value_is_a_clear_error_naming_the_field(string field, string mentioned)
     {
         var t = GraphicsTable.Load();
@@ -47,6 +48,7 @@ public class GraphicsContentTests
             case "shadows": l0.shadows = "blurry"; break;
             case "shadowResolution": l0.shadowResolution = 1000; break;
             case "name": l0.name = "potato"; break;
+            case "highlightsFromSmoothness": l0.highlightsFromSmoothness = 1.5f; break;
         }
         var e = Assert.Throws<InvalidDataException>(() => GraphicsTable.Validate(bad));
         Assert.Contains(mentioned, e.Message);
@@ -58,7 +60,7 @@ static class GraphicsSpecCopy
     public static GraphicsLevelSpec MemberwiseCloneForTest(this GraphicsLevelSpec s) => new()
     {
         name = s.name, renderScale = s.renderScale, shadows = s.shadows, shadowDistanceMetres = s.shadowDistanceMetres,
-        shadowResolution = s.shadowResolution, shadowRefreshFrames = s.shadowRefreshFrames, viewDistanceMetres = s.viewDistanceMetres,
+        shadowResolution = s.shadowResolution, shadowRefreshFrames = s.shadowRefreshFrames, highlightsFromSmoothness = s.highlightsFromSmoothness, viewDistanceMetres = s.viewDistanceMetres,
         fogStartFraction = s.fogStartFraction, bloom = s.bloom, colorGrading = s.colorGrading, vignette = s.vignette,
     };
 }
