@@ -31,6 +31,8 @@ public sealed class CityBench : IBenchmark
             int s = IntArg(args, "--seed", 2);
             Shoot(Path.Combine(args[shots + 1], "city-day.png"), s, night: false, output);
             Shoot(Path.Combine(args[shots + 1], "city-night.png"), s, night: true, output);
+            Overlook(Path.Combine(args[shots + 1], "city-junction.png"), s, bridge: false, output);
+            Overlook(Path.Combine(args[shots + 1], "city-bridge.png"), s, bridge: true, output);
             return;
         }
         int seed = IntArg(args, "--seed", 3);
@@ -113,6 +115,47 @@ public sealed class CityBench : IBenchmark
             {
                 if (GameObject.FindWithTag("Player")?.GetComponent<PlayerBustedManager>() is { } busted) busted.enabled = false;
                 if (night && frame == 1 && RenderSettings.sun is { } sun) sun.transform.rotation = Engine.Mathx.Euler(-40f, 110f, 0f);
+            },
+        });
+        output.WriteLine($"screenshot: {file}");
+    }
+
+    /// <summary>
+    /// Ten seconds of the bot's driving, then the camera hangs over the junction (or the bridge) nearest the
+    /// traffic car nearest the player, looking down on it: how the traffic takes its turns and crosses.
+    /// </summary>
+    static void Overlook(string file, int seed, bool bridge, TextWriter output)
+    {
+        const int Frames = 600, Watch = 420;
+        System.Numerics.Vector3 spot = default;
+        DesktopHost.Run(new HostOptions
+        {
+            RegisterScenes = GameScenes.Register,
+            Scene = GameScenes.PursuitScene,
+            Seed = seed,
+            NoSave = true,
+            Width = 1280,
+            Height = 720,
+            Bot = true,
+            FixedFrameTime = Frame,
+            FrameCap = 0,
+            Frames = Frames,
+            Screenshot = file,
+            BeforeFrame = (world, frame) =>
+            {
+                if (GameObject.FindWithTag("Player")?.GetComponent<PlayerBustedManager>() is { } busted) busted.enabled = false;
+                if (frame < Watch || Camera.main is not { } cam) return;
+                if (frame == Watch)
+                {
+                    var layout = Pursuit.Game.scenes.CityScene.Of(world)!.Layout;
+                    var player = GameObject.FindWithTag("Player")!.transform.position;
+                    var car = GameObject.FindGameObjectsWithTag("TrafficCar").OrderBy(c => System.Numerics.Vector3.Distance(c.transform.position, player)).First().transform.position;
+                    spot = bridge
+                        ? layout.Bridges.Select(b => b.Segment.Middle).OrderBy(m => System.Numerics.Vector3.Distance(m, car)).First()
+                        : layout.Roads.Junctions.Select(j => j.Centre).OrderBy(c => System.Numerics.Vector3.Distance(c, car)).First();
+                    if (cam.GetComponent<camFolow>() is { } follow) follow.enabled = false;
+                }
+                cam.transform.SetPositionAndRotation(spot + new System.Numerics.Vector3(0f, 38f, -22f), Engine.Mathx.Euler(60f, 0f, 0f));
             },
         });
         output.WriteLine($"screenshot: {file}");
