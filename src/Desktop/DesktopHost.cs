@@ -80,6 +80,7 @@ public static class DesktopHost
             o.OnStarted?.Invoke(world);
 
             var frameClock = Stopwatch.StartNew();
+            var presenter = new FramePresenter();
             int frame = 0;
             bool screenshotDue = o.Screenshot != null;
             while (!world.QuitRequested && (o.Frames == null || frame < o.Frames) && tape?.Exhausted(frame) != true)
@@ -90,6 +91,7 @@ public static class DesktopHost
                     if (window.Minimized)
                     {
                         // Nothing to see: no frames, no work, until the window comes back.
+                        presenter.ShowPending();
                         Raylib.PollInputEvents();
                         Thread.Sleep(50);
                         frameClock.Restart();
@@ -115,8 +117,10 @@ public static class DesktopHost
                 if (window != null && !world.QuitRequested)
                 {
                     bool last = o.Frames != null && frame == o.Frames - 1;
-                    DrawFrame(world, window, scene!, worldText!, ui!, dataDir,
-                        screenshotDue && last ? o.Screenshot : null, Raylib.IsKeyPressed(KeyboardKey.F12), ref screenshotSaved);
+                    bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                    presenter.ShowPending();
+                    DrawFrame(world, window, scene!, worldText!, ui!, dataDir, screenshotDue && last ? o.Screenshot : null, f12, ref screenshotSaved);
+                    presenter.Drawn(overlap: window.Behind);
                     if (screenshotSaved != null) screenshotDue = false;
                 }
                 // The frame's work only: the wait for the cap comes after.
@@ -126,9 +130,13 @@ public static class DesktopHost
                 frame++;
             }
 
+            presenter.ShowPending();
             // Closed or quit before the frame limit: the last picture is drawn once more for the screenshot.
             if (window != null && screenshotDue && o.Screenshot != null)
+            {
                 DrawFrame(world, window, scene!, worldText!, ui!, dataDir, o.Screenshot, false, ref screenshotSaved);
+                Raylib.EndDrawing();
+            }
             if (window == null && o.Screenshot != null)
                 Log.Warn("--screenshot needs a window: no screenshot is taken with --headless");
 
@@ -173,6 +181,7 @@ public static class DesktopHost
     static T GetServiceOrThrow<T>(this World w) where T : class
         => w.TryGetService<T>(out var s) ? s : throw new InvalidOperationException($"{typeof(T).Name} is missing");
 
+    /// <summary>Draws the frame and hands it to the rasteriser; the caller shows it.</summary>
     static void DrawFrame(World world, GameWindow window, SceneHooks scene, WorldTextRenderer worldText, UiRenderer ui, string? dataDir,
         string? screenshot, bool f12, ref string? saved)
     {
@@ -194,7 +203,9 @@ public static class DesktopHost
             var file = Path.Combine(dir, $"pursuit-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (GameWindow.SaveScreenshot(file)) Log.Info($"screenshot saved: {file}");
         }
-        Raylib.EndDrawing();
+        // Handed to the rasteriser; the caller shows it (Raylib.EndDrawing) now or after the next simulation.
+        Rlgl.DrawRenderBatchActive();
+        GlExtra.Flush();
         scene.AfterFrame();
     }
 

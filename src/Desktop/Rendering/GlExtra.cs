@@ -5,8 +5,7 @@ namespace Pursuit.Desktop;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not offer, through the function pointers raylib's own loader filled in
-/// (so they reach the same context): a depth texture's comparison mode, for filtered shadow lookups, and
-/// glFinish. Where the pointers cannot be found, <see cref="Available"/> is false and callers fall back.
+/// (so they reach the same context): a depth texture's comparison mode, for filtered shadow lookups, glFlush and glFinish. Where the pointers cannot be found, <see cref="Available"/> is false and callers fall back.
 /// </summary>
 internal static unsafe class GlExtra
 {
@@ -15,6 +14,7 @@ internal static unsafe class GlExtra
 
     static readonly nint texParameteriSlot = Slot("glad_glTexParameteri");
     static readonly nint finishSlot = Slot("glad_glFinish");
+    static readonly nint flushSlot = Slot("glad_glFlush");
 
     static nint Slot(string name)
     {
@@ -43,6 +43,15 @@ internal static unsafe class GlExtra
         f(Texture2D, MinFilter, Linear);
         f(Texture2D, MagFilter, Linear);
         Rlgl.DisableTexture();
+        return true;
+    }
+
+    /// <summary>Hands what has been drawn so far to the rasteriser without waiting for it; false when the call is not available.</summary>
+    public static bool Flush()
+    {
+        var f = (delegate* unmanaged<void>)Fn(flushSlot);
+        if (f == null) return false;
+        f();
         return true;
     }
 

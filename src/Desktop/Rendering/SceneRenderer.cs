@@ -224,6 +224,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.Viewport(0, 0, width, height);
         state.RestoreRaylibDefaults();
+        // Software OpenGL starts filling in the picture now, while the interface over it is still being
+        // put together, instead of waiting for the frame's end.
+        GlExtra.Flush();
     }
 
     void DrawFloor(in Matrix4x4 viewProj, ref RenderStats stats)

@@ -77,13 +77,21 @@ public sealed class GameWindow : IDisposable
         fps = targetFrameRate > 0 ? targetFrameRate : 0;
     }
 
+    /// <summary>
+    /// The last frame left no time to wait for the cap, or there is no cap and no vertical sync: the game is
+    /// as fast as the machine lets it be, and showing a frame late costs nothing but gains speed.
+    /// </summary>
+    public bool Behind { get; private set; }
+
     /// <summary>Sleeps out what is left of the frame's share of the cap, measured from the end of the last wait.</summary>
     public void WaitForNextFrame()
     {
+        Behind = fps <= 0 ? vsync <= 0 : false;
         if (fps > 0)
         {
             double due = 1.0 / fps;
             double left = due - frameClock.Elapsed.TotalSeconds;
+            Behind = left < 0.001;
             // Sleep is coarse: sleep most of the way, then spin the last millisecond and a half.
             if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
             while (frameClock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
