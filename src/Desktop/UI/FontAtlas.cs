@@ -59,7 +59,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         foreach (var (path, size) in wanted)
         {
             if (Rasterise(path, size, codepoints) is not { } r) continue;
-            faces.Add(new Face { Key = (path, size), Font = r.font, Glyphs = r.image, Outline = Grown(r.image, OutlineRadius(size)), Width = r.usedWidth, Height = r.usedHeight });
+            faces.Add(new Face { Key = (path, size), Font = r.font, Glyphs = r.image, Outline = Grown(r.image, r.usedWidth, r.usedHeight, OutlineRadius(size)), Width = r.usedWidth, Height = r.usedHeight });
         }
         var (width, height, white) = Pack(faces);
         var atlas = new FontAtlas();
@@ -178,10 +178,10 @@ internal sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <summary>
-    /// The glyph sheet with every glyph grown by <paramref name="radius"/> texels, edges kept soft: each texel
+    /// The used part of the glyph sheet with every glyph grown by <paramref name="radius"/> texels, edges kept soft: each texel
     /// takes the strongest coverage within the radius, weakened over the last texel of distance.
     /// </summary>
-    static Image Grown(Image glyphs, float radius)
+    static Image Grown(Image glyphs, int usedWidth, int usedHeight, float radius)
     {
         int w = glyphs.Width, h = glyphs.Height, reach = (int)MathF.Ceiling(radius);
         var taps = new List<(int dx, int dy, float weight)>();
@@ -195,9 +195,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         // Gray and alpha per texel; the glyph sheet's gray is white throughout, coverage is in the alpha.
         byte* src = (byte*)glyphs.Data, dst = (byte*)grown.Data;
         var tapArray = taps.ToArray();
-        Parallel.For(0, h, y =>
+        // Only the part the glyphs use is copied into the atlas.
+        Parallel.For(0, usedHeight, y =>
         {
-            for (int x = 0; x < w; x++)
+            for (int x = 0; x < usedWidth; x++)
             {
                 float best = 0f;
                 foreach (var (dx, dy, weight) in tapArray)
