@@ -69,6 +69,7 @@ public static class DesktopHost
                 world.SetService<IPlatformHost>(platform);
                 poll = new RaylibDevices(o.Phone);
                 var fonts = new UiFonts();
+                fonts.LoadAll();
                 ui = new UiRenderer(fonts);
                 worldText = new WorldTextRenderer(fonts);
                 scene = new SceneHooks(world, recorder);

@@ -45,7 +45,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>One size of one style: its glyph sheet and the grown copy, trimmed to what the glyphs use.</summary>
     sealed class Face
     {
-        public (string, int) Key;
+        public (string path, int size) Key;
         public Font Font;
         public Image Glyphs, Outline;
         public int Width, Height, X, Y;
@@ -59,8 +59,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         foreach (var (path, size) in wanted)
         {
             if (Rasterise(path, size, codepoints) is not { } r) continue;
-            faces.Add(new Face { Key = (path, size), Font = r.font, Glyphs = r.image, Outline = Grown(r.image, r.usedWidth, r.usedHeight, OutlineRadius(size)), Width = r.usedWidth, Height = r.usedHeight });
+            faces.Add(new Face { Key = (path, size), Font = r.font, Glyphs = r.image, Width = r.usedWidth, Height = r.usedHeight });
         }
+        Parallel.ForEach(faces, f => f.Outline = Grown(f.Glyphs, f.Width, f.Height, OutlineRadius(f.Key.size)));
         var (width, height, white) = Pack(faces);
         var atlas = new FontAtlas();
         atlas.texture = Upload(faces, width, height, white);
@@ -178,41 +179,75 @@ internal sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <summary>
-    /// The used part of the glyph sheet with every glyph grown by <paramref name="radius"/> texels, edges kept soft: each texel
-    /// takes the strongest coverage within the radius, weakened over the last texel of distance.
+    /// The used part of the glyph sheet with every glyph grown by <paramref name="radius"/> texels: full
+    /// coverage up to the radius from the glyph's inside (its texels at least half covered), fading over one
+    /// texel beyond. The distances come from an exact distance transform, so the cost does not grow with the
+    /// radius.
     /// </summary>
     static Image Grown(Image glyphs, int usedWidth, int usedHeight, float radius)
     {
-        int w = glyphs.Width, h = glyphs.Height, reach = (int)MathF.Ceiling(radius);
-        var taps = new List<(int dx, int dy, float weight)>();
-        for (int dy = -reach; dy <= reach; dy++)
-            for (int dx = -reach; dx <= reach; dx++)
-            {
-                float weight = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                if (weight > 0f) taps.Add((dx, dy, weight));
-            }
+        int w = glyphs.Width, h = usedHeight, n = usedWidth;
         var grown = Raylib.ImageCopy(glyphs);
         // Gray and alpha per texel; the glyph sheet's gray is white throughout, coverage is in the alpha.
         byte* src = (byte*)glyphs.Data, dst = (byte*)grown.Data;
-        var tapArray = taps.ToArray();
-        // Only the part the glyphs use is copied into the atlas.
-        Parallel.For(0, usedHeight, y =>
+        var squared = new float[n * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < n; x++)
+                squared[y * n + x] = src[(y * w + x) * 2 + 1] >= 128 ? 0f : Far;
+        // Columns, then rows: the squared distance to the nearest inside texel.
+        Parallel.For(0, n, () => new Scratch(Math.Max(n, h)), (x, _, t) =>
         {
-            for (int x = 0; x < usedWidth; x++)
+            for (int y = 0; y < h; y++) t.F[y] = squared[y * n + x];
+            Distance1D(t, h);
+            for (int y = 0; y < h; y++) squared[y * n + x] = t.D[y];
+            return t;
+        }, _ => { });
+        Parallel.For(0, h, () => new Scratch(Math.Max(n, h)), (y, _, t) =>
+        {
+            Array.Copy(squared, y * n, t.F, 0, n);
+            Distance1D(t, n);
+            Array.Copy(t.D, 0, squared, y * n, n);
+            return t;
+        }, _ => { });
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < n; x++)
             {
-                float best = 0f;
-                foreach (var (dx, dy, weight) in tapArray)
-                {
-                    int sx = x + dx, sy = y + dy;
-                    if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
-                    float a = src[(sy * w + sx) * 2 + 1] * weight;
-                    if (a > best) best = a;
-                }
-                dst[(y * w + x) * 2] = 255;
-                dst[(y * w + x) * 2 + 1] = (byte)MathF.Min(255f, best + 0.5f);
+                float rim = Math.Clamp(radius + 0.5f - MathF.Sqrt(squared[y * n + x]), 0f, 1f) * 255f;
+                int i = (y * w + x) * 2;
+                dst[i] = 255;
+                dst[i + 1] = (byte)MathF.Min(255f, MathF.Max(rim, src[i + 1]) + 0.5f);
             }
-        });
         return grown;
+    }
+
+    const float Far = 1e20f;
+
+    sealed class Scratch
+    {
+        public readonly float[] F, D, Z;
+        public readonly int[] V;
+        public Scratch(int n) { F = new float[n]; D = new float[n]; Z = new float[n + 1]; V = new int[n]; }
+    }
+
+    /// <summary>The lower envelope of parabolas (Felzenszwalb and Huttenlocher): D[q] = min over p of (q - p)² + F[p].</summary>
+    static void Distance1D(Scratch t, int n)
+    {
+        var f = t.F; var d = t.D; var v = t.V; var z = t.Z;
+        int k = 0;
+        v[0] = 0; z[0] = float.NegativeInfinity; z[1] = float.PositiveInfinity;
+        for (int q = 1; q < n; q++)
+        {
+            float s = ((f[q] + q * q) - (f[v[k]] + v[k] * v[k])) / (2f * q - 2f * v[k]);
+            while (s <= z[k]) { k--; s = ((f[q] + q * q) - (f[v[k]] + v[k] * v[k])) / (2f * q - 2f * v[k]); }
+            k++; v[k] = q; z[k] = s; z[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q) k++;
+            float dq = q - v[k];
+            d[q] = dq * dq + f[v[k]];
+        }
     }
 
     /// <summary>Makes raylib's filled shapes sample the white patch, so they share the text's texture.</summary>

@@ -94,9 +94,13 @@ public sealed class UiFonts : IDisposable
     /// <summary>The font's outline twin (see <see cref="FontAtlas.OutlineOf"/>); null for raylib's built-in font, outlined the old way.</summary>
     public Font? OutlineOf(Font font) => atlas?.OutlineOf(font);
 
-    /// <summary>Every size at once, on first use (it needs the window's GL context): one texture for them all.</summary>
-    void LoadAll()
+    /// <summary>
+    /// Every size at once, in one texture; needs the window's GL context. The host calls it before the first
+    /// frame, so the fifth of a second it takes is not a hitch in play; otherwise the first text drawn does.
+    /// </summary>
+    public void LoadAll()
     {
+        if (loaded != null) return;
         var faces = new List<(string, int)>();
         foreach (var path in new[] { regularPath, boldPath }.Distinct())
             if (path != null) foreach (var s in Sizes) faces.Add((path, s));
