@@ -98,24 +98,9 @@ public sealed class CityBench : IBenchmark
     /// <summary>Five seconds of the bot's driving (no busting), by day or with the sun turned to the middle of the night.</summary>
     static void Shoot(string file, int seed, bool night, TextWriter output)
     {
-        DesktopHost.Run(new HostOptions
+        ShootBotRun(file, seed, 300, (world, frame) =>
         {
-            RegisterScenes = GameScenes.Register,
-            Scene = GameScenes.PursuitScene,
-            Seed = seed,
-            NoSave = true,
-            Width = 1280,
-            Height = 720,
-            Bot = true,
-            FixedFrameTime = Frame,
-            FrameCap = 0,
-            Frames = 300,
-            Screenshot = file,
-            BeforeFrame = (world, frame) =>
-            {
-                if (GameObject.FindWithTag("Player")?.GetComponent<PlayerBustedManager>() is { } busted) busted.enabled = false;
-                if (night && frame == 1 && RenderSettings.sun is { } sun) sun.transform.rotation = Engine.Mathx.Euler(-40f, 110f, 0f);
-            },
+            if (night && frame == 1 && RenderSettings.sun is { } sun) sun.transform.rotation = Engine.Mathx.Euler(-40f, 110f, 0f);
         });
         output.WriteLine($"screenshot: {file}");
     }
@@ -128,38 +113,44 @@ public sealed class CityBench : IBenchmark
     {
         const int Frames = 600, Watch = 420;
         System.Numerics.Vector3 spot = default;
-        DesktopHost.Run(new HostOptions
+        ShootBotRun(file, seed, Frames, (world, frame) =>
         {
-            RegisterScenes = GameScenes.Register,
-            Scene = GameScenes.PursuitScene,
-            Seed = seed,
-            NoSave = true,
-            Width = 1280,
-            Height = 720,
-            Bot = true,
-            FixedFrameTime = Frame,
-            FrameCap = 0,
-            Frames = Frames,
-            Screenshot = file,
-            BeforeFrame = (world, frame) =>
+            if (frame < Watch || Camera.main is not { } cam) return;
+            if (frame == Watch)
             {
-                if (GameObject.FindWithTag("Player")?.GetComponent<PlayerBustedManager>() is { } busted) busted.enabled = false;
-                if (frame < Watch || Camera.main is not { } cam) return;
-                if (frame == Watch)
-                {
-                    var layout = Pursuit.Game.scenes.CityScene.Of(world)!.Layout;
-                    var player = GameObject.FindWithTag("Player")!.transform.position;
-                    var car = GameObject.FindGameObjectsWithTag("TrafficCar").OrderBy(c => System.Numerics.Vector3.Distance(c.transform.position, player)).First().transform.position;
-                    spot = bridge
-                        ? layout.Bridges.Select(b => b.Segment.Middle).OrderBy(m => System.Numerics.Vector3.Distance(m, car)).First()
-                        : layout.Roads.Junctions.Select(j => j.Centre).OrderBy(c => System.Numerics.Vector3.Distance(c, car)).First();
-                    if (cam.GetComponent<camFolow>() is { } follow) follow.enabled = false;
-                }
-                cam.transform.SetPositionAndRotation(spot + new System.Numerics.Vector3(0f, 38f, -22f), Engine.Mathx.Euler(60f, 0f, 0f));
-            },
+                var layout = Pursuit.Game.scenes.CityScene.Of(world)!.Layout;
+                var player = GameObject.FindWithTag("Player")!.transform.position;
+                var car = GameObject.FindGameObjectsWithTag("TrafficCar").OrderBy(c => System.Numerics.Vector3.Distance(c.transform.position, player)).First().transform.position;
+                spot = bridge
+                    ? layout.Bridges.Select(b => b.Segment.Middle).OrderBy(m => System.Numerics.Vector3.Distance(m, car)).First()
+                    : layout.Roads.Junctions.Select(j => j.Centre).OrderBy(c => System.Numerics.Vector3.Distance(c, car)).First();
+                if (cam.GetComponent<camFolow>() is { } follow) follow.enabled = false;
+            }
+            cam.transform.SetPositionAndRotation(spot + new System.Numerics.Vector3(0f, 38f, -22f), Engine.Mathx.Euler(60f, 0f, 0f));
         });
         output.WriteLine($"screenshot: {file}");
     }
+
+    /// <summary>The bot drives (never busted) in a 1280 x 720 window for the frames given; the last is saved to <paramref name="file"/>.</summary>
+    static void ShootBotRun(string file, int seed, int frames, Action<World, int> beforeFrame) => DesktopHost.Run(new HostOptions
+    {
+        RegisterScenes = GameScenes.Register,
+        Scene = GameScenes.PursuitScene,
+        Seed = seed,
+        NoSave = true,
+        Width = 1280,
+        Height = 720,
+        Bot = true,
+        FixedFrameTime = Frame,
+        FrameCap = 0,
+        Frames = frames,
+        Screenshot = file,
+        BeforeFrame = (world, frame) =>
+        {
+            if (GameObject.FindWithTag("Player")?.GetComponent<PlayerBustedManager>() is { } busted) busted.enabled = false;
+            beforeFrame(world, frame);
+        },
+    });
 
     static int IntArg(string[] args, string name, int fallback)
     {
