@@ -20,6 +20,7 @@ internal sealed class PostChain : IDisposable
     RenderTarget? scene, aoTarget;
     readonly List<RenderTarget> bloom = new();
     int width, height;
+    bool sceneHighRange;
     // The up chain adds every level onto the one above; dividing by the sum of their weights keeps the glow's
     // strength the same however many levels the diffusion asks for.
     float bloomGain = 1f;
@@ -76,7 +77,6 @@ internal sealed class PostChain : IDisposable
         scene = new RenderTarget(w, h, highRange ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8, true);
     }
 
-    bool sceneHighRange;
 
     /// <summary>What the occlusion pass needs of the camera that drew most of the picture.</summary>
     public struct DepthInfo

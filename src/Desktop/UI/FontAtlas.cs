@@ -19,12 +19,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     const int SheetWidth = 4096;
 
     readonly List<Font> fonts = new();
-    readonly List<nint> outlineRecs = new();
     readonly Dictionary<nint, Font> outlines = new();
     Texture2D texture;
     bool disposed;
-
-    public Texture2D Texture => texture;
 
     /// <summary>The white patch's inside, where the shapes sample: its rim is left out because filtering blends it with the empty texels beside it.</summary>
     public Rectangle White { get; private set; }
@@ -81,7 +78,6 @@ internal sealed unsafe class FontAtlas : IDisposable
                 twin.Recs[i].X += face.Width;
             }
             atlas.fonts.Add(font);
-            atlas.outlineRecs.Add((nint)twin.Recs);
             atlas.outlines[(nint)font.Recs] = twin;
             loaded[face.Key] = font;
         }
@@ -264,9 +260,9 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
             Raylib.MemFree(f.Recs);
         }
-        foreach (var recs in outlineRecs) Raylib.MemFree((void*)recs);
+        // The twins share their fonts' glyphs; only their rectangles are their own.
+        foreach (var twin in outlines.Values) Raylib.MemFree(twin.Recs);
         fonts.Clear();
-        outlineRecs.Clear();
         outlines.Clear();
         if (texture.Id != 0) Raylib.UnloadTexture(texture);
     }
