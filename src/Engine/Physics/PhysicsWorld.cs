@@ -44,6 +44,14 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
     /// <summary>Steps Jitter2 on its worker threads; off by default so runs repeat exactly.</summary>
     public bool multiThreaded;
 
+    /// <summary>
+    /// Metres two bodies must move against each other within one step (their surfaces' relative speed, turning
+    /// included) before a continuous body sweeps against the other. Slower pairs, resting and pushing contacts
+    /// above all, are caught by the ordinary contacts long before anything could pass through; sweeping them
+    /// too finds a hit in nearly every step, and every hit makes Jitter2 sweep every continuous body again.
+    /// </summary>
+    public float sweepClosingPerStep = 0.1f;
+
     PhysicsWorld(World world)
     {
         this.world = world;
@@ -533,6 +541,7 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
         PushBodies(dt);
         StepWheels(dt);
         RememberStepStartVelocities();
+        jw.CcdVelocityThreshold = MathF.Max(0f, sweepClosingPerStep) / dt;
         jw.Step(dt, multiThreaded);
         PullBodies();
         FindTriggerOverlaps();

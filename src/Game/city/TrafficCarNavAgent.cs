@@ -62,6 +62,24 @@ public class TrafficCarNavAgent : Behaviour
         agent!.SetDestination(next.transform.position);
     }
 
+    /// <summary>
+    /// A car has just been put on <paramref name="waypoint"/>, facing <paramref name="facing"/>. The pacer
+    /// starts again at the car: left where the car was handed back (often within reach of where it is placed
+    /// next) and still bound for its old destination, it would stand off to the side or behind, and the car
+    /// would turn about across the pavement to reach it. At a junction it takes the turn the car faces, not a
+    /// fresh draw.
+    /// </summary>
+    public void StartAt(GameObject waypoint, GameObject? facing)
+    {
+        target = waypoint;
+        if (car != null) agent?.Warp(car.position);
+        if (waypoint.GetComponent<redWayPoint>() != null && facing != null)
+        {
+            target = facing;
+            agent?.SetDestination(facing.transform.position);
+        }
+    }
+
     /// <summary>A random turn at a junction, the single way on elsewhere; none where the network ends.</summary>
     public static GameObject? Successor(GameObject waypoint)
     {

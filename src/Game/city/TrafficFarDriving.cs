@@ -94,6 +94,7 @@ public class TrafficFarDriving : Behaviour
     bool MayStaySimple(Vector3 p)
     {
         if (!driver!.engineIsOn || player == null) return false;
+        if (!PacerAhead(simple ? Vector3.Transform(Vector3.UnitZ, heading) : transform.forward, p)) return false;
         if (Vector3.DistanceSquared(p, player.position) < beyond * beyond) return false;
         var roster = CarRoster.Of(gameObject.world);
         // Without a camera nobody could tell the models apart, but nothing would show the full one either.
@@ -156,6 +157,20 @@ public class TrafficFarDriving : Behaviour
         if (++sinceCarry >= carryEvery) Carry();
         // A carry, or anything else that woke the body without touching it, and it goes back to sleep.
         else if (!rb!.IsSleeping()) rb.Sleep();
+    }
+
+    /// <summary>
+    /// The pacer lies within a turn's angle of the heading. Farther round, the car is coming into a junction's
+    /// turn (or about after a shove): the full car takes it from its start, slowing and steering on its tyres
+    /// rather than being handed a car already in the turn at the simple model's pace.
+    /// </summary>
+    bool PacerAhead(Vector3 forward, Vector3 p)
+    {
+        if (driver!.target == null) return true;
+        var d = driver.target.position - p;
+        d.Y = 0f;
+        forward.Y = 0f;
+        return d.LengthSquared() < 1e-4f || forward.LengthSquared() < 1e-6f || Mathx.Angle(d, forward) < driver.cornerAngle;
     }
 
     /// <summary>The waypoint the pacer heads for lies well off the heading: the car slows for the turn as the full one does.</summary>

@@ -79,7 +79,7 @@ public class trafficCarsList : Behaviour
         else Put(g, wayPoint!, tuen);
 
         if (root.transform.childCount > 1 && root.transform.GetChild(1).GetComponent<TrafficCarNavAgent>() is { } pacer)
-            pacer.target = wayPoint;
+            pacer.StartAt(wayPoint!, tuen);
         lastwaypont = wayPoint!.transform;
     }
 

@@ -23,6 +23,26 @@ public class RigidbodyMotionTests
         Assert.True(car.transform.position.Z < 39.85f);
     }
 
+    [Theory]
+    [InlineData(3f)]   // closes too slowly to be swept: the ordinary contacts hold it
+    [InlineData(12f)]
+    [InlineData(60f)]  // more than its own thickness and the wall's in one step
+    public void A_thin_continuous_panel_stops_at_a_thin_wall_whatever_its_speed(float speed)
+    {
+        using var w = NewWorld();
+        Physics.gravity = Vector3.Zero;
+        StaticBox(new Vector3(0, 0, 10f), new Vector3(20, 4, 0.3f));
+        var panel = Box(Vector3.Zero, new Vector3(2f, 1.5f, 0.2f), 300f, "panel");
+        panel.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        w.Steps(1);
+        panel.velocity = new Vector3(0, 0, speed);
+        float maxZ = 0f;
+        for (int i = 0; i < 200; i++) { w.Steps(1); maxZ = MathF.Max(maxZ, panel.transform.position.Z); }
+        // The wall's near face is at 9.85, the panel's front face 0.1 ahead of its centre.
+        Assert.True(maxZ + 0.1f < 9.85f + 0.15f, $"the panel's centre reached {maxZ}");
+        Assert.True(panel.transform.position.Z < 9.85f);
+    }
+
     [Fact]
     public void A_kinematic_body_ignores_gravity_and_pushes_a_dynamic_one_out_of_its_way()
     {

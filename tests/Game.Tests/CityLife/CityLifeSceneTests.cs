@@ -56,8 +56,11 @@ public class CityLifeSceneTests
         var anchors = new Dictionary<GameObject, (Vector3 at, float still)>();
         float longestStuck = 0f;
         string? offRoad = null;
+        // Never busted: a run that ends early goes on in slow motion, where every car reads as crawling.
+        var busted = GameObject.FindWithTag("Player")!.GetComponent<PlayerBustedManager>()!;
         for (int f = 0; f < 60 * 60; f++)
         {
+            busted.enabled = false;
             world.Tick(Frame);
             foreach (var root in pool.trafficCars)
             {

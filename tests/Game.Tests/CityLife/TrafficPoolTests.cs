@@ -84,4 +84,29 @@ public class TrafficPoolTests
         }
         else Assert.True(Vector3.Distance(body.position, away) < 0.5f, $"moved to {d:0} m from the player");
     }
+
+    // A car handed back (a jam or a wreck cleared) is often put on the street again within reach of where it
+    // was. Its pacer, still standing there and bound for its old destination, once stayed off to the side or
+    // behind, and the car turned about across the pavement to get to it.
+    [Fact]
+    public void A_car_put_back_on_the_street_starts_beside_its_pacer_and_drives_on_down_its_lane()
+    {
+        var (rig, pool, cars) = Street(cars: 1, onStreet: 1);
+        using var _ = rig;
+        var body = cars[0].transform.GetChild(0);
+        var pacer = cars[0].transform.GetChild(1);
+        var agent = pacer.GetComponent<NavMeshAgent>()!;
+        var left = body.position - new Vector3(0f, 0f, 15f);
+        agent.Warp(left);
+        agent.SetDestination(rig.lane[0].transform.position);
+        rig.Frames(1);
+
+        pool.PerformPool(body.gameObject);
+        rig.Frames(1);
+        var start = body.position;
+        Assert.True(Vector3.Distance(pacer.position, start) < 3f, $"the pacer stands {Vector3.Distance(pacer.position, start):0.0} m from the car");
+        rig.Seconds(3f);
+        Assert.True(body.position.Z - start.Z > 5f, $"the car went from {start} to {body.position}");
+        Assert.True(Mathx.Angle(body.forward, Vector3.UnitZ) < 20f, $"the car faces {body.forward}");
+    }
 }
