@@ -55,6 +55,7 @@ public sealed class PursuitBench : IBenchmark
         // Phases wait for the GPU one after the other, so they add up to more than a frame.
         var timer = rendered.Timer;
         for (int i = 0; i < PhaseTimer.Count; i++) Stats.Print(output, $"phase_{PhaseTimer.Names[i]}_ms", timer.Totals[i] / Math.Max(1, timer.Frames));
+        Stats.Print(output, "opaque_shaded_per_pixel", timer.OpaqueShadedPerPixel / Math.Max(1, timer.Frames));
         Stats.Print(output, "floor_frame_ms_mean", floor);
         Stats.Print(output, "floor_ratio", floor > 0 ? mean / floor : 0);
         Stats.Print(output, "ratio", mean / FrameBudgetMs);

@@ -9,7 +9,8 @@ internal struct DrawItem
     public int Submesh;
     public MaterialState Material;
     public Matrix4x4 Model;
-    /// <summary>Squared distance from the camera to the centre of the item's bounds.</summary>
+    /// <summary>Blended items: squared distance from the camera to the centre of their bounds. Opaque items:
+    /// their place in the near-to-far order (<see cref="DrawOrder.NearFirst"/>).</summary>
     public float Distance;
     public int Queue;
     public bool ReceiveShadows;

@@ -15,6 +15,11 @@ internal static unsafe class GlExtra
     static readonly nint texParameteriSlot = Slot("glad_glTexParameteri");
     static readonly nint finishSlot = Slot("glad_glFinish");
     static readonly nint flushSlot = Slot("glad_glFlush");
+    static readonly nint genQueriesSlot = Slot("glad_glGenQueries");
+    static readonly nint beginQuerySlot = Slot("glad_glBeginQuery");
+    static readonly nint endQuerySlot = Slot("glad_glEndQuery");
+    static readonly nint queryResultSlot = Slot("glad_glGetQueryObjectuiv");
+    const int SamplesPassed = 0x8914, QueryResult = 0x8866;
 
     static nint Slot(string name)
     {
@@ -62,5 +67,35 @@ internal static unsafe class GlExtra
         if (f == null) return false;
         f();
         return true;
+    }
+
+    /// <summary>A new query object for <see cref="BeginSamples"/>; 0 when queries are not available.</summary>
+    public static uint NewQuery()
+    {
+        var f = (delegate* unmanaged<int, uint*, void>)Fn(genQueriesSlot);
+        if (f == null || Fn(beginQuerySlot) == 0 || Fn(endQuerySlot) == 0 || Fn(queryResultSlot) == 0) return 0;
+        uint id = 0;
+        f(1, &id);
+        return id;
+    }
+
+    /// <summary>Starts counting the fragments that pass the depth test, which is every fragment that gets shaded.</summary>
+    public static void BeginSamples(uint query)
+    {
+        if (query != 0) ((delegate* unmanaged<int, uint, void>)Fn(beginQuerySlot))(SamplesPassed, query);
+    }
+
+    public static void EndSamples(uint query)
+    {
+        if (query != 0) ((delegate* unmanaged<int, void>)Fn(endQuerySlot))(SamplesPassed);
+    }
+
+    /// <summary>The count of a finished query (waits for it).</summary>
+    public static long SamplesOf(uint query)
+    {
+        if (query == 0) return 0;
+        uint n = 0;
+        ((delegate* unmanaged<uint, int, uint*, void>)Fn(queryResultSlot))(query, QueryResult, &n);
+        return n;
     }
 }

@@ -18,6 +18,21 @@ internal sealed unsafe class PhaseTimer
     readonly Stopwatch watch = new();
     public readonly double[] Totals = new double[Count];
     public int Frames;
+    /// <summary>Fragments the opaque queue shaded per pixel of the view, summed over frames: below 1 where sky shows, above it with overdraw.</summary>
+    public double OpaqueShadedPerPixel;
+    uint query;
+
+    public void BeginOpaque()
+    {
+        if (query == 0) query = GlExtra.NewQuery();
+        GlExtra.BeginSamples(query);
+    }
+
+    public void EndOpaque(int pixels)
+    {
+        GlExtra.EndSamples(query);
+        if (query != 0 && pixels > 0) OpaqueShadedPerPixel += GlExtra.SamplesOf(query) / (double)pixels;
+    }
 
     public void Start()
     {

@@ -385,6 +385,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ColorMask(true, true, true, true);
             currentProgram = null;
         }
+        Timer?.BeginOpaque();
         foreach (var run in opaqueRuns)
         {
             var it = opaque[run.First];
@@ -398,6 +399,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (it.WorldSpace) stats.StaticTriangles += tris;
         }
 
+        Timer?.EndOpaque(vw * vh);
         Timer?.Lap(PhaseTimer.Opaque);
         // The sky fills what the opaque queue left, at the far plane.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, aspect, skyState);
@@ -449,7 +451,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if ((mask & (1 << b.Key.Layer)) == 0 || b.Gpu == null) continue;
             b.State = MaterialState.Of(b.Key.Material, this);
-            var item = new DrawItem { Mesh = b.Gpu, Submesh = 0, Material = b.State, Model = Matrix4x4.Identity, Queue = b.State.Queue, ReceiveShadows = b.Key.Receive, MeshId = MeshId(b.Gpu), WorldSpace = true };
+            var item = new DrawItem { Mesh = b.Gpu, Submesh = 0, Material = b.State, Model = Matrix4x4.Identity, Distance = DrawOrder.NearFirst(b.Bounds, camPos), Queue = b.State.Queue, ReceiveShadows = b.Key.Receive, MeshId = MeshId(b.Gpu), WorldSpace = true };
             if (b.Key.Cast != ShadowCastingMode.ShadowsOnly && frustum.Intersects(b.Bounds) && b.Bounds.SqrDistance(camPos) <= cull2)
             {
                 item.Order = opaque.Count;
@@ -478,7 +480,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var model = r.transform.localToWorldMatrix;
             var mats = r.RawMaterials;
             int subs = Math.Min(gpu.Subs.Length, mats.Length);
-            float dist = Vector3.DistanceSquared(bounds.center, camPos);
+            float dist = Vector3.DistanceSquared(bounds.center, camPos), order = DrawOrder.NearFirst(bounds, camPos);
             int meshId = MeshId(gpu);
             if (visible) stats.Visible++;
             for (int s = 0; s < subs; s++)
@@ -490,6 +492,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (visible)
                 {
                     var list = st.Transparent ? transparent : opaque;
+                    if (!st.Transparent) item.Distance = order;
                     item.Order = list.Count;
                     list.Add(item);
                 }

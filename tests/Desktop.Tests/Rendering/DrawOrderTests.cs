@@ -40,6 +40,24 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void Opaque_items_go_near_to_far_with_the_ground_after_whatever_stands_on_it()
+    {
+        // A chase camera 3 m above the road: the ground's cell lies right under it, yet it must come last,
+        // because the cars and buildings it reaches under hide most of it.
+        var cam = new System.Numerics.Vector3(0f, 3f, 0f);
+        var things = new (string name, Bounds bounds)[]
+        {
+            ("ground under the camera", new Bounds(new(0f, 0f, 0f), new(48f, 0.3f, 48f))),
+            ("police car alongside", new Bounds(new(2f, 0.7f, 4f), new(2f, 1.4f, 4.6f))),
+            ("building down the street", new Bounds(new(0f, 15f, 60f), new(20f, 30f, 20f))),
+            ("far tower", new Bounds(new(0f, 40f, 250f), new(30f, 80f, 30f))),
+            ("bridge deck ahead", new Bounds(new(0f, 8f, 90f), new(12f, 1f, 40f))),
+        };
+        var order = things.OrderBy(t => DrawOrder.NearFirst(t.bounds, cam)).Select(t => t.name);
+        Assert.Equal(new[] { "police car alongside", "building down the street", "far tower", "ground under the camera", "bridge deck ahead" }, order);
+    }
+
+    [Fact]
     public void A_material_is_read_again_only_after_it_changed()
     {
         var m = Material.Create("Brake", Color.red);
