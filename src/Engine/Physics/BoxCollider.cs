@@ -40,6 +40,8 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    internal override Vector3 HalfThickness(Vector3 scale) => WorldSize(scale) * 0.5f;
+
     internal override float MinHalfExtent(Vector3 scale)
     {
         var s = WorldSize(scale);

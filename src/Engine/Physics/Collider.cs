@@ -105,5 +105,8 @@ public abstract class Collider : Behaviour
     /// <summary>Smallest half extent in metres, used to tell when a body moves fast enough to need continuous collision.</summary>
     internal virtual float MinHalfExtent(Vector3 scale) => 0.5f;
 
+    /// <summary>Half thickness in metres along the collider's own axes; a shape with no box of its own says its smallest half extent on all three.</summary>
+    internal virtual Vector3 HalfThickness(Vector3 scale) => new(MinHalfExtent(scale));
+
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -399,6 +399,7 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
         float total = 0f;
         var centroid = Vector3.Zero;
         float minHalf = float.MaxValue;
+        var thin = new Vector3(float.MaxValue);
         foreach (var c in rb.colliders)
         {
             var ct = c.transform;
@@ -409,6 +410,7 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
             total += vol;
             centroid += (c.builtRelPos + Vector3.Transform(lc, c.builtRelRot)) * vol;
             minHalf = MathF.Min(minHalf, c.MinHalfExtent(c.builtScale));
+            thin = Vector3.Min(thin, ThicknessAlongBody(c.HalfThickness(c.builtScale), c.builtRelRot));
         }
         var auto = total > 0f ? centroid / total : Vector3.Zero;
         float i11 = 0, i12 = 0, i13 = 0, i22 = 0, i23 = 0, i33 = 0;
@@ -442,6 +444,7 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
         rb.autoCenterOfMass = auto;
         rb.com = rb.HasCustomCenterOfMass ? rb.CustomCenterOfMass : auto;
         rb.minHalfExtent = minHalf == float.MaxValue ? 0.5f : minHalf;
+        rb.halfThickness = minHalf == float.MaxValue ? new Vector3(0.5f) : thin;
 
         shapeBuffer.Clear();
         foreach (var c in rb.colliders)
@@ -661,11 +664,33 @@ public sealed partial class PhysicsWorld : IDisposable, ISceneScoped, IBroadPhas
                 b.Damping = (1f - 1f / (1f + rb.drag * dt), 1f - 1f / (1f + rb.angularDrag * dt));
             }
 
-            // Continuous collision while the body moves a good part of its own size within one step.
+            // Continuous collision while the body moves a good part of its own thickness along its path within one step.
             bool fast = rb.collisionDetectionMode != CollisionDetectionMode.Discrete
-                        || v.Length() * dt > 0.4f * rb.minHalfExtent;
+                        || v.Length() * dt > 0.4f * ThicknessAlong(rb.halfThickness, Vector3.Transform(v, Quaternion.Inverse(b.Orientation.N())));
             if (b.EnableCcd != fast) b.EnableCcd = fast;
         }
+    }
+
+    /// <summary>A collider's half thickness along each axis of its body: the half width of its projection there.</summary>
+    static Vector3 ThicknessAlongBody(Vector3 half, Quaternion rotation)
+    {
+        var x = Vector3.Transform(Vector3.UnitX, rotation) * half.X;
+        var y = Vector3.Transform(Vector3.UnitY, rotation) * half.Y;
+        var z = Vector3.Transform(Vector3.UnitZ, rotation) * half.Z;
+        return Collider.Abs(x) + Collider.Abs(y) + Collider.Abs(z);
+    }
+
+    /// <summary>From the middle of a box of half sizes <paramref name="half"/>, how far to its surface along <paramref name="direction"/> (any length).</summary>
+    internal static float ThicknessAlong(Vector3 half, Vector3 direction)
+    {
+        float len = direction.Length();
+        if (!(len > 1e-9f)) return MathF.Min(half.X, MathF.Min(half.Y, half.Z));
+        var u = Collider.Abs(direction / len);
+        float t = float.MaxValue;
+        if (u.X > 1e-6f) t = MathF.Min(t, half.X / u.X);
+        if (u.Y > 1e-6f) t = MathF.Min(t, half.Y / u.Y);
+        if (u.Z > 1e-6f) t = MathF.Min(t, half.Z / u.Z);
+        return t;
     }
 
     void PushKinematic(Rigidbody rb, JRigidBody b, Transform t, bool moved, float dt)

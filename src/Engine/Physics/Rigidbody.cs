@@ -37,6 +37,8 @@ public sealed class Rigidbody : Behaviour
     [NonCopied] internal Jitter2.LinearMath.JSymmetricMatrix unitInertia = new(0.1f, 0f, 0f, 0.1f, 0f, 0.1f);
     [NonCopied] internal bool pulledActive;
     [NonCopied] internal float minHalfExtent = 0.5f;
+    /// <summary>Per axis of the body, the thinnest of its colliders' half thicknesses along it, metres.</summary>
+    [NonCopied] internal Vector3 halfThickness = new(0.5f);
     [NonCopied] internal long writtenVersion = -1;
     [NonCopied] internal Vector3 builtScale;
     [NonCopied] internal int depth;

@@ -88,13 +88,28 @@ public class TrafficCarNavAgent : Behaviour
         return waypoint.GetComponent<YealowWayPoint>()?.tuen;
     }
 
+    bool Abreast(Vector3 c, Vector3 p, float gap)
+    {
+        if (car == null || gap > 2f * distToStop) return false;
+        var d = p - c;
+        d.Y = 0f;
+        var f = car.forward;
+        f.Y = 0f;
+        return d.LengthSquared() > 1e-4f && f.LengthSquared() > 1e-6f && Mathx.Angle(d, f) > AbreastAngle;
+    }
+
     /// <summary>A body asleep under the simple model reads as standing in the physics; its model knows its pace.</summary>
     float BodySpeed() => far != null ? far.Speed : rb != null ? rb.velocity.Length() : 0f;
+
+    /// <summary>Degrees off the car's heading beyond which a pacer close by lies inside the circle the car can turn.</summary>
+    const float AbreastAngle = 60f;
 
     void KeepNearBody(Vector3 c, Vector3 p)
     {
         float gap = Vector3.Distance(p, c);
-        if (gap > distToStop && gap < distToWarpBack) agent!.speed = 0f;
+        // A pacer that waits beside its car (after a turn taken wide, or a shove) waits for good: the car can
+        // only circle it, and in the end runs over the kerb. It walks on instead, and the car follows it out.
+        if (gap > distToStop && gap < distToWarpBack) agent!.speed = Abreast(c, p, gap) ? BodySpeed() + 5f : 0f;
         if (gap < distToStop) agent!.speed = BodySpeed() + 5f;
         if (gap > distToWarpBack) agent!.Warp(c);
     }

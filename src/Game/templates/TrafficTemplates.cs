@@ -42,7 +42,12 @@ public static class TrafficTemplates
         shell.transform.SetParent(model.transform, false);
         var wheelModels = CarChassis.AddWheelModels(body.transform, TrafficCarModel.Wheel(m), assets.Trim, s, lift);
         var chassis = CarChassis.Build(body, s, wheelModels, lift, angularDrag: 0.1f, slidingGrip: 0.8f);
-        body.GetComponent<Rigidbody>()!.centerOfMass = chassis.centreOfMass.localPosition;
+        var rb = body.GetComponent<Rigidbody>()!;
+        rb.centerOfMass = chassis.centreOfMass.localPosition;
+        // At its own pace a traffic car covers a fraction of its length in a step and cannot pass through
+        // anything: it sweeps only once shoved (or dropped) fast for its thickness that way, and the police
+        // cars, which always sweep, still meet it head on.
+        rb.collisionDetectionMode = CollisionDetectionMode.Discrete;
         // trafficCars poses the visible wheels from the wheel colliders, whose suspension cast already found the
         // road: a second cast per wheel and step to place them would only find the same spot again.
         foreach (var w in wheelModels) EngineObject.DestroyImmediate(w.GetComponent<SuspensionScript>());

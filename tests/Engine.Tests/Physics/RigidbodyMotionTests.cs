@@ -24,16 +24,20 @@ public class RigidbodyMotionTests
     }
 
     [Theory]
-    [InlineData(3f)]   // closes too slowly to be swept: the ordinary contacts hold it
-    [InlineData(12f)]
-    [InlineData(60f)]  // more than its own thickness and the wall's in one step
-    public void A_thin_continuous_panel_stops_at_a_thin_wall_whatever_its_speed(float speed)
+    [InlineData(3f, CollisionDetectionMode.ContinuousDynamic)]   // moves too slowly to be swept: the ordinary contacts hold it
+    [InlineData(12f, CollisionDetectionMode.ContinuousDynamic)]
+    [InlineData(60f, CollisionDetectionMode.ContinuousDynamic)]  // more than its own thickness and the wall's in one step
+    // A discrete body sweeps by itself once it moves far for its thickness along its path: the panel is broad
+    // across its path, so judged by its broad sides it would never sweep.
+    [InlineData(25f, CollisionDetectionMode.Discrete)]
+    [InlineData(60f, CollisionDetectionMode.Discrete)]
+    public void A_thin_panel_stops_at_a_thin_wall_whatever_its_speed(float speed, CollisionDetectionMode mode)
     {
         using var w = NewWorld();
         Physics.gravity = Vector3.Zero;
         StaticBox(new Vector3(0, 0, 10f), new Vector3(20, 4, 0.3f));
         var panel = Box(Vector3.Zero, new Vector3(2f, 1.5f, 0.2f), 300f, "panel");
-        panel.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        panel.collisionDetectionMode = mode;
         w.Steps(1);
         panel.velocity = new Vector3(0, 0, speed);
         float maxZ = 0f;

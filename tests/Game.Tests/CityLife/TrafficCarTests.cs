@@ -27,6 +27,28 @@ public class TrafficCarTests
         Assert.True(car.transform.GetChild(1).GetComponent<TrafficCarNavAgent>()!.target!.transform.position.Z > p.Z);
     }
 
+    // A car that took a turn wide (or was shoved) can end up with its pacer beside it, inside the circle it can
+    // turn. A pacer that waited there kept the car circling it until it ran over the kerb.
+    [Fact]
+    public void A_pacer_left_beside_its_car_walks_on_and_the_car_follows_it_down_the_lane()
+    {
+        using var rig = new CityLifeRig();
+        var car = rig.TrafficCar(rig.lane[2].transform.position);
+        var body = CityLifeRig.Body(car);
+        rig.Frames(1);
+        car.transform.GetChild(1).GetComponent<NavMeshAgent>()!.Warp(body.transform.position + new Vector3(6f, 0f, 0f));
+        float widest = 0f;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            rig.Frames(1);
+            widest = MathF.Max(widest, MathF.Abs(body.transform.position.X));
+        }
+        var p = body.transform.position;
+        Assert.True(p.Z > rig.lane[2].transform.position.Z + 15f, $"the car got no farther than {p}");
+        Assert.True(widest < 6f, $"the car swung {widest:0.0} m off its lane");
+        Assert.True(Mathx.Angle(body.transform.forward, Vector3.UnitZ) < 30f, $"the car faces {body.transform.forward}");
+    }
+
     [Fact]
     public void A_junction_waypoint_leads_to_each_of_its_turns_and_a_dead_end_to_none()
     {
