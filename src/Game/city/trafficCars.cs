@@ -79,8 +79,17 @@ public class trafficCars : Behaviour
         CarryHeading();
     }
 
+    /// <summary>Share of the picture added on every side: a wheel at the edge of the view is posed before it shows.</summary>
+    const float PoseMargin = 0.25f;
+    /// <summary>Metres from the camera within which a car is posed wherever it stands: close by, its middle may lie outside the picture while a wheel shows.</summary>
+    const float PoseAlwaysWithin = 20f;
+
     void PoseWheels()
     {
+        // A wheel's pose is read afresh from its collider each frame, so one nobody sees can wait until it is seen.
+        var roster = CarRoster.Of(gameObject.world);
+        if (roster.Eye is { } eye && !roster.InView(transform.position, PoseMargin)
+            && Vector3.DistanceSquared(eye.transform.position, transform.position) > PoseAlwaysWithin * PoseAlwaysWithin) return;
         Pose(left, 0); Pose(right, 1); Pose(frontLeft, 2); Pose(frontRight, 3);
     }
 

@@ -49,6 +49,31 @@ public class TrafficCarTests
         Assert.True(Mathx.Angle(body.transform.forward, Vector3.UnitZ) < 30f, $"the car faces {body.transform.forward}");
     }
 
+    // Wheels are posed only where someone may see them; the pose comes whole from the wheel collider, so a car
+    // that comes into view shows its wheels where the suspension holds them, turned as they have rolled.
+    [Fact]
+    public void A_car_coming_into_view_shows_its_wheels_where_its_suspension_holds_them()
+    {
+        using var rig = new CityLifeRig();
+        rig.camera.transform.rotation = Mathx.Euler(-90f, 0f, 0f);
+        // The player close by keeps the car on its full model, out of the camera's view.
+        rig.player.transform.position = new Vector3(12f, 1f, 30f);
+        var car = rig.TrafficCar(rig.lane[0].transform.position);
+        var driver = CityLifeRig.Body(car).GetComponent<trafficCars>()!;
+        rig.Seconds(2f);
+        Assert.False(CityLifeRig.Body(car).GetComponent<TrafficFarDriving>()!.Simple);
+        rig.camera.transform.rotation = Mathx.Euler(90f, 0f, 0f);
+        rig.Frames(1);
+        var colliders = new[] { driver.left, driver.right, driver.frontLeft, driver.frontRight };
+        for (int i = 0; i < 4; i++)
+        {
+            colliders[i]!.GetWorldPose(out var at, out var turned);
+            var wheel = driver.wheelsMeshes[i]!.transform;
+            Assert.True(Vector3.Distance(wheel.position, at) < 0.01f, $"wheel {i} at {wheel.position}, its collider holds it at {at}");
+            Assert.True(Mathx.Angle(wheel.rotation, turned) < 1f, $"wheel {i} turned {Mathx.Angle(wheel.rotation, turned):0.0}° off its collider's pose");
+        }
+    }
+
     [Fact]
     public void A_junction_waypoint_leads_to_each_of_its_turns_and_a_dead_end_to_none()
     {
