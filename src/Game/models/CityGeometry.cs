@@ -49,10 +49,13 @@ public sealed class CityGeometry
 
     public CityGeometry Build()
     {
+        // Within a chunk's ground mesh triangles are drawn in the order they are added: the tracks and the
+        // markings first and the surfaces from the highest down, so that what lies under them fails the
+        // depth test instead of being shaded and then painted over.
+        Tracks();
+        Markings();
         Surfaces();
         Kerbs();
-        Markings();
-        Tracks();
         River();
         Bridges();
         Barriers();
@@ -146,7 +149,7 @@ public sealed class CityGeometry
 
     void Surfaces()
     {
-        foreach (var s in city.Surfaces)
+        foreach (var s in city.Surfaces.OrderByDescending(s => s.Y))
         {
             var color = s.Kind switch
             {
@@ -266,11 +269,12 @@ public sealed class CityGeometry
         {
             float z = t.From.Z;
             float x0 = MathF.Min(t.From.X, t.To.X) - FarGround, x1 = MathF.Max(t.From.X, t.To.X) + FarGround;
-            for (float x = MathF.Floor(x0); x < x1; x += 1.1f)
-                Top(GroundAt(x, z), new CityRect(x, z - 1.25f, x + 0.3f, z + 1.25f), y + 0.03f, sleeper);
+            // The rails lie on the sleepers, so they go in first.
             foreach (float side in new[] { -gauge * 0.5f, gauge * 0.5f })
                 PerCell(new CityRect(x0, z + side - 0.04f, x1, z + side + 0.04f), part =>
                     Box(GroundAt(part.CentreX, part.CentreZ), new Vector3(part.MinX, y, part.MinZ), new Vector3(part.MaxX, y + 0.14f, part.MaxZ), rail * 0.8f, rail));
+            for (float x = MathF.Floor(x0); x < x1; x += 1.1f)
+                Top(GroundAt(x, z), new CityRect(x, z - 1.25f, x + 0.3f, z + 1.25f), y + 0.03f, sleeper);
         }
     }
 
@@ -357,8 +361,9 @@ public sealed class CityGeometry
         var roof = Color.Lerp(Col(pal.roof), facade, 0.3f);
         var min = new Vector3(f.MinX, b.Base, f.MinZ) + shift;
         var max = new Vector3(f.MaxX, b.Base + b.Height, f.MaxZ) + shift;
+        // What lies on the walls goes in before the walls themselves: drawn in that order, the wall behind a
+        // band or a window fails the depth test instead of being shaded and then painted over.
         mb.submesh = 0;
-        Box(mb, min, max, facade, roof);
         // Shop fronts: a darker band along the ground floor.
         var shop = facade * 0.55f; shop.a = 1f;
         Bands(mb, min, max, 0.25f, floor - 0.5f, 0.35f, shop, 0.03f);
@@ -368,6 +373,7 @@ public sealed class CityGeometry
         Windows(mb, min, max, floor, style, rng, bakeWindows, facade);
 
         mb.submesh = 0;
+        Box(mb, min, max, facade, roof);
         if (b.Parapet)
         {
             var edge = facade * 0.85f; edge.a = 1f;
@@ -382,9 +388,9 @@ public sealed class CityGeometry
             var tierColor = facade * 0.92f; tierColor.a = 1f;
             var tmin = new Vector3(tier.MinX, max.Y, tier.MinZ) + new Vector3(shift.X, 0, shift.Z);
             var tmax = new Vector3(tier.MaxX, max.Y + b.TierHeight, tier.MaxZ) + new Vector3(shift.X, 0, shift.Z);
-            Box(mb, tmin, tmax, tierColor, roof);
             Windows(mb, tmin, tmax, floor, style, rng, bakeWindows, tierColor);
             mb.submesh = 0;
+            Box(mb, tmin, tmax, tierColor, roof);
         }
         else if (rng.NextDouble() < 0.6 && f.Width > 6f && f.Depth > 6f)
         {
