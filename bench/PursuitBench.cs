@@ -47,6 +47,9 @@ public sealed class PursuitBench : IBenchmark
         Stats.Print(output, "rendered_frame_ms_mean", mean);
         Stats.Print(output, "rendered_frame_ms_p50", Stats.Percentile(rendered.Times, 50));
         Stats.Print(output, "rendered_frame_ms_p99", Stats.Percentile(rendered.Times, 99));
+        // The game's own thread also does the driver's vertex work and the sorting of triangles into tiles;
+        // the rasteriser's threads fill them in. A frame takes the longer of the two.
+        if (ThreadClock.Available) Stats.Print(output, "main_thread_cpu_ms_mean", Stats.Mean(rendered.MainThreadTimes));
         var s = rendered.RenderStats;
         output.WriteLine($"draw_calls: {s.DrawCalls}");
         output.WriteLine($"visible: {s.Visible}");
@@ -91,7 +94,8 @@ public sealed class PursuitBench : IBenchmark
         int startFrame = -1;
         public SceneRenderer? Renderer;
         public readonly PhaseTimer Timer = new();
-        public readonly List<double> Times = new(), FloorTimes = new();
+        public readonly List<double> Times = new(), FloorTimes = new(), MainThreadTimes = new();
+        double lastCpu;
         public RenderStats RenderStats;
         public int PoliceOut, HeatLevel, GraphicsLevel, ShadowTriangles, LastShadowTriangles;
 
@@ -105,6 +109,9 @@ public sealed class PursuitBench : IBenchmark
             double now = clock.Elapsed.TotalMilliseconds;
             double took = now - last;
             last = now;
+            double cpu = ThreadClock.Milliseconds();
+            double busy = cpu - lastCpu;
+            lastCpu = cpu;
             if (startFrame < 0)
             {
                 Escalate(world, frame);
@@ -112,7 +119,7 @@ public sealed class PursuitBench : IBenchmark
             }
             if (Renderer != null && Renderer.Stats.ShadowTriangles > 0) LastShadowTriangles = Renderer.Stats.ShadowTriangles;
             int k = frame - startFrame;               // frame k-1 of the measurement just ended
-            if (k >= 1 && k <= measured) Times.Add(took);
+            if (k >= 1 && k <= measured) { Times.Add(took); MainThreadTimes.Add(busy); }
             else if (k > measured + PhaseFrames + 1 && k <= measured + PhaseFrames + 1 + measured) FloorTimes.Add(took);
             if (k == measured && Renderer != null)
             {

@@ -51,13 +51,26 @@ internal static class CarModel
             "sportscar" or "coupe" => new Color(0.55f, 0.57f, 0.6f),
             _ => new Color(0.75f, 0.77f, 0.8f),
         };
-        b.AddWheel(Vector3.Zero, s.wheelRadius, s.wheelWidth, 16, new Color(0.08f, 0.08f, 0.09f), new Color(0.08f, 0.08f, 0.09f));
-        // The rim shows on both faces, a little inside the tyre.
+        // Outermost first: the hub, the rims, then the tyre they lie on, so that what each covers fails the
+        // depth test instead of being shaded first. Each rim is a flat disc a little outside the tyre's face.
+        b.AddBox(new Vector3(0f, 0f, 0f), new Vector3(s.wheelWidth + 0.03f, s.wheelRadius * 0.25f, s.wheelRadius * 0.25f), hub);
         float face = s.wheelWidth * 0.5f + 0.005f;
         foreach (float side in new[] { -1f, 1f })
-            b.AddWheel(new Vector3(side * face, 0f, 0f), s.wheelRadius * 0.62f, 0.012f, 10, hub, hub);
-        b.AddBox(new Vector3(0f, 0f, 0f), new Vector3(s.wheelWidth + 0.03f, s.wheelRadius * 0.25f, s.wheelRadius * 0.25f), hub);
+            Disc(b, side * face, s.wheelRadius * 0.62f, 10, side, hub);
+        b.AddWheel(Vector3.Zero, s.wheelRadius, s.wheelWidth, 16, new Color(0.08f, 0.08f, 0.09f), new Color(0.08f, 0.08f, 0.09f));
         return b.ToMesh(s.name + " Wheel");
+    }
+
+    /// <summary>A flat polygon across the wheel's axis at <paramref name="x"/>, facing out along <paramref name="facing"/> (-1 or 1).</summary>
+    static void Disc(MeshBuilder b, float x, float radius, int segments, float facing, Color color)
+    {
+        Vector3 P(int i)
+        {
+            float a = MathF.Tau * i / segments;
+            return new Vector3(x, MathF.Sin(a) * radius, MathF.Cos(a) * radius);
+        }
+        var outward = new Vector3(facing, 0f, 0f);
+        for (int i = 1; i < segments - 1; i++) b.AddTriangle(P(0), P(i), P(i + 1), outward, color);
     }
 
     // ---- parts ----------------------------------------------------------------------------------------

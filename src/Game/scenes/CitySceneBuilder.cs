@@ -51,6 +51,8 @@ public static class CitySceneBuilder
         scene.CityMaterial = Material.Create("City", Color.white);
         scene.CityMaterial.SetFloat("_Smoothness", 0.08f);
         scene.WindowMaterial = new Material(Shader.Unlit, "Windows") { color = Color.white };
+        // The windows lie on the walls, which cast the same shadow without them.
+        scene.WindowMaterial.SetShaderPassEnabled("ShadowCaster", false);
         scene.WaterMaterial = Material.Create("Water", Color.white);
         scene.WaterMaterial.SetFloat("_Smoothness", 0.85f);
         scene.BuildingMaterial = Material.Create("Building", Color.white);

@@ -50,6 +50,9 @@ internal sealed record CarChassis(CarSpec tuning, GameObject[] wheelModels, Tran
         for (int i = 0; i < 4; i++)
         {
             wheels[i] = Primitives.CreateObject(WheelNames[i], wheel, trim);
+            // A wheel's shadow falls inside the body's: drawing it into the shadow map would cost a fifth of
+            // that map's triangles in a chase for nothing anyone sees.
+            wheels[i].GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
             wheels[i].transform.SetParent(group.transform, false);
             wheels[i].transform.localPosition = WheelCentre(s, i) + down;
         }

@@ -3,15 +3,15 @@ using Pursuit.Engine;
 using Pursuit.Game.city;
 using Pursuit.Game.models;
 
-namespace Pursuit.Game.Tests.City;
+namespace Pursuit.Game.Tests.Graphics;
 
 /// <summary>
-/// The city's merged meshes are drawn triangle by triangle in the order they hold them. A face that lies on
-/// another (a marking on the road, a pavement over the lot beneath, a window band on a wall) must come first:
-/// the face under it then fails the depth test, where the other way round software OpenGL shades it and
-/// paints over it, which cost the chase a third of its fragments.
+/// The city's merged meshes and the cars' wheels are drawn triangle by triangle in the order they hold
+/// them. A face that lies on another (a marking on the road, a pavement over the lot beneath, a window band
+/// on a wall, a rim on a tyre) must come first: the face under it then fails the depth test, where the other
+/// way round software OpenGL shades it and paints over it, which cost the chase a third of its fragments.
 /// </summary>
-public class CityGeometryTests
+public class MeshDrawOrderTests
 {
     static readonly CityGeometry geometry = new CityGeometry(CityGenerator.Generate(CityConfig.Load())).Build();
 
@@ -35,8 +35,19 @@ public class CityGeometryTests
         Assert.True(late.Count == 0, $"{late.Count} faces are drawn before a face lying on them, e.g. {string.Join("; ", late.Take(5))}");
     }
 
+    [Fact]
+    public void A_wheels_hub_and_rims_come_before_the_tyre_they_lie_on()
+    {
+        foreach (var car in Pursuit.Game.catalog.CarCatalog.Load().cars)
+        {
+            var (faces, late) = CoveredLate(CarModel.Wheel(car));
+            Assert.True(faces >= 8, $"{car.name}: only {faces} faces of the wheel lie on others");
+            Assert.True(late.Count == 0, $"{car.name}: {string.Join("; ", late.Take(3))}");
+        }
+    }
+
     /// <summary>How many faces lie on another face, and those drawn before the face lying on them.</summary>
-    static (int faces, List<string> late) CoveredLate(Mesh mesh)
+    internal static (int faces, List<string> late) CoveredLate(Mesh mesh)
     {
         var v = mesh.vertices;
         var t = mesh.GetTriangles(0);
