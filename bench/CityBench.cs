@@ -11,7 +11,7 @@ namespace Pursuit.Bench;
 /// with all the traffic, pedestrians and trains out, then the same seed with the traffic and pedestrians
 /// switched off as the baseline. A first, unmeasured pass of the full scene lets the JIT compile its hot
 /// code: otherwise the scene measured first pays for it and the ratio reads half as high again as the
-/// frames cost. Options: --seed N, --frames N; --shots DIR instead renders a street by day
+/// frames cost. The two scenes are then measured in turn, --rounds times (3). Options: --seed N, --frames N; --shots DIR instead renders a street by day
 /// and the same city by night (city-day.png, city-night.png) at 1280 x 720, under xvfb-run without a display.
 /// </summary>
 public sealed class CityBench : IBenchmark
@@ -40,13 +40,22 @@ public sealed class CityBench : IBenchmark
         // --without traffic|pedestrians: leaves one of them out of the measured run as well (for profiling).
         int w = Array.IndexOf(args, "--without");
         string without = w >= 0 && w + 1 < args.Length ? args[w + 1] : "";
+        int rounds = Math.Max(1, IntArg(args, "--rounds", 3));
         Measure(seed, frames, noTraffic: false, noPeople: false, out _);
-        var full = Measure(seed, frames, noTraffic: without == "traffic", noPeople: without == "pedestrians", out var life);
-        var bare = Measure(seed, frames, noTraffic: true, noPeople: true, out _);
+        // The two scenes take turns, so that a spell of load on the machine falls on both alike instead of
+        // on whichever happened to run then: one pass each read ratios from 1.45 to 1.75 off one binary.
+        var full = new List<double>();
+        var bare = new List<double>();
+        (int traffic, int people, int police) life = default;
+        for (int r = 0; r < rounds; r++)
+        {
+            full.AddRange(Measure(seed, frames, noTraffic: without == "traffic", noPeople: without == "pedestrians", out life));
+            bare.AddRange(Measure(seed, frames, noTraffic: true, noPeople: true, out _));
+        }
         output.WriteLine($"traffic_active: {life.traffic}");
         output.WriteLine($"pedestrians_active: {life.people}");
         output.WriteLine($"police_out: {life.police}");
-        output.WriteLine($"frames: {frames}");
+        output.WriteLine($"frames: {frames} x {rounds}");
         Stats.Print(output, "frame_ms_mean", Stats.Mean(full));
         Stats.Print(output, "frame_ms_p99", Stats.Percentile(full, 99));
         Stats.Print(output, "bare_frame_ms_mean", Stats.Mean(bare));
