@@ -21,7 +21,9 @@ public sealed class WorldTextRenderer
         var cam = Camera.main ?? (Camera.allCamerasCount > 0 ? Camera.allCameras[0] : null);
         if (cam == null) return;
         visible.Clear();
-        foreach (var tm in world.FindComponents<TextMesh>(includeInactive: false))
+        // From the registry the texts keep themselves in: searching the whole scene for them every frame
+        // cost a twentieth of the game thread.
+        foreach (var tm in RenderRegistry.Of(world).texts)
         {
             if (string.IsNullOrEmpty(tm.text) || tm.color.a <= 0f) continue;
             var s = cam.WorldToScreenPoint(tm.transform.position);

@@ -1,7 +1,7 @@
 namespace Pursuit.Engine;
 
 /// <summary>
-/// The world's enabled cameras, lights, mesh renderers and post-processing volumes, kept up to date by
+/// The world's enabled cameras, lights, mesh renderers, post-processing volumes and 3D texts, kept up to date by
 /// their enable and disable moments so that drawing never searches the scene.
 /// </summary>
 internal sealed class RenderRegistry
@@ -10,6 +10,7 @@ internal sealed class RenderRegistry
     public readonly List<Light> lights = new();
     public readonly List<MeshRenderer> renderers = new();
     public readonly List<PostProcessVolume> volumes = new();
+    public readonly List<TextMesh> texts = new();
 
     /// <summary>Grows whenever a renderer joins or leaves; the renderer's batches watch it.</summary>
     public int renderersVersion;

@@ -17,4 +17,12 @@ public sealed class TextMesh : Behaviour
 
     /// <summary>Height of one line in metres, the object's scale included.</summary>
     public float lineHeight => characterSize * fontSize / 10f * MathF.Abs(transform.lossyScale.Y);
+
+    protected internal override void OnEnable()
+    {
+        var list = RenderRegistry.Of(gameObject.world).texts;
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    protected internal override void OnDisable() => RenderRegistry.Of(gameObject.world).texts.Remove(this);
 }
