@@ -37,6 +37,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     int instanceCount;
     uint instanceBuffer;
     int instanceCapacity;
+    // Software OpenGL still reads a frame's instance buffer while the next frame is being put together (the
+    // picture is shown after the next simulation when the game runs behind): writing into that same buffer
+    // would make the driver wait for the rasteriser. Each pass takes the next buffer of a small ring instead.
+    readonly uint[] instanceRing = new uint[3];
+    int ringSlot;
     readonly Vector4[] pointPos = new Vector4[4], pointColor = new Vector4[4], pointDir = new Vector4[4];
     readonly List<(float score, Light light)> pointCandidates = new();
     long frame, pass;
@@ -143,9 +148,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void AllocateInstances(int count)
     {
-        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceCapacity = count;
-        instanceBuffer = Rlgl.LoadVertexBuffer(null, count * sizeof(Matrix4x4), true);
+        for (int i = 0; i < instanceRing.Length; i++)
+        {
+            if (instanceRing[i] != 0) Rlgl.UnloadVertexBuffer(instanceRing[i]);
+            instanceRing[i] = Rlgl.LoadVertexBuffer(null, count * sizeof(Matrix4x4), true);
+        }
+        instanceBuffer = instanceRing[ringSlot];
     }
 
     /// <summary>Draws every enabled camera of the world, with post-processing, into the current back buffer of this size.</summary>
@@ -564,6 +573,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (instanceCount > instanceCapacity) AllocateInstances(Math.Max(instanceCount, instanceCapacity * 2));
+        ringSlot = (ringSlot + 1) % instanceRing.Length;
+        instanceBuffer = instanceRing[ringSlot];
         if (instanceCount > 0)
             fixed (Matrix4x4* p = instances) Rlgl.UpdateVertexBuffer(instanceBuffer, p, instanceCount * sizeof(Matrix4x4), 0);
     }
@@ -742,7 +753,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var sp in surfaces) sp?.Dispose();
         foreach (var program in depthOnly) program.Dispose();
         sky.Dispose();
-        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        foreach (var b in instanceRing) if (b != 0) Rlgl.UnloadVertexBuffer(b);
+        Array.Clear(instanceRing);
         instanceBuffer = 0;
     }
 }
