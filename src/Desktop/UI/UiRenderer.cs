@@ -17,6 +17,7 @@ public sealed partial class UiRenderer : IDisposable
     readonly UiFonts fonts;
     readonly List<Graphic> graphics = new();
     readonly List<string> lines = new();
+    readonly RoundedPanels panels = new();
 
     public UiRenderer(UiFonts fonts) { this.fonts = fonts; }
 
@@ -27,6 +28,7 @@ public sealed partial class UiRenderer : IDisposable
         ForgetPicturesOfOldScenes(world);
         var ui = UISystem.Of(world);
         ui.Layout(width, height);
+        panels.Begin();
         foreach (var canvas in ui.SortedCanvases())
         {
             graphics.Clear();
@@ -46,6 +48,7 @@ public sealed partial class UiRenderer : IDisposable
                 }
             }
         }
+        panels.End();
     }
 
     public static RColor ToRaylib(EColor c) => new(
@@ -57,7 +60,7 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>A bottom-left-origin rectangle in raylib's top-left screen space.</summary>
     static Rectangle ToScreen(Rect r, int height) => new(r.xMin, height - r.yMax, r.width, r.height);
 
-    static void DrawImage(Image img, RectTransform rt, int height)
+    void DrawImage(Image img, RectTransform rt, int height)
     {
         var color = img.drawColor;
         var rec = ToScreen(rt.screenRect, height);
@@ -75,7 +78,8 @@ public sealed partial class UiRenderer : IDisposable
         {
             float bw = MathF.Max(1f, img.borderWidth * scale);
             var bc = ToRaylib(img.borderColor.WithAlpha(img.borderColor.a * img.tint.a));
-            if (radius > 0.5f) Raylib.DrawRectangleRoundedLinesEx(rec, Roundness(rec, radius), 12, bw, bc);
+            if (radius > 0.5f && panels.Available) panels.Border(rec, radius, bw, bc);
+            else if (radius > 0.5f) Raylib.DrawRectangleRoundedLinesEx(rec, Roundness(rec, radius), 12, bw, bc);
             else Raylib.DrawRectangleLinesEx(rec, bw, bc);
         }
     }
@@ -107,13 +111,14 @@ public sealed partial class UiRenderer : IDisposable
         return m <= 0 ? 0f : Math.Clamp(2f * radius / m, 0f, 1f);
     }
 
-    static void FillRect(Rectangle rec, float radius, RColor c)
+    void FillRect(Rectangle rec, float radius, RColor c)
     {
-        if (radius > 0.5f) Raylib.DrawRectangleRounded(rec, Roundness(rec, radius), 12, c);
+        if (radius > 0.5f && panels.Available) panels.Fill(rec, radius, c);
+        else if (radius > 0.5f) Raylib.DrawRectangleRounded(rec, Roundness(rec, radius), 12, c);
         else Raylib.DrawRectangleRec(rec, c);
     }
 
-    static void DrawFilled(Image img, Rectangle rec, float radius, RColor c)
+    void DrawFilled(Image img, Rectangle rec, float radius, RColor c)
     {
         float f = img.fillAmount;
         switch (img.fillMethod)
@@ -231,6 +236,7 @@ public sealed partial class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        panels.Dispose();
         fonts.Dispose();
         pictures.Dispose();
     }
