@@ -102,6 +102,9 @@ internal sealed class RoundedPanels : IDisposable
         float code = 1f + MathF.Round(r * 8f) * 1024f + Math.Clamp(MathF.Round(border * 8f), 0f, 1023f);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
+        // The texture is read wherever the program runs (software OpenGL takes both sides of a branch):
+        // a single white texel keeps that read cheap, where the font sheet would be read all over.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         // Counter-clockwise on the screen, as raylib's own quads are wound.
         Corner(cx - gx, cy - gy, -1f, -1f, code);
