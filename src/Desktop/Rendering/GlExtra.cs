@@ -10,7 +10,7 @@ namespace Pursuit.Desktop;
 internal static unsafe class GlExtra
 {
     const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
-    const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, Nearest = 0x2600;
 
     static readonly nint texParameteriSlot = Slot("glad_glTexParameteri");
     static readonly nint finishSlot = Slot("glad_glFinish");
@@ -37,7 +37,8 @@ internal static unsafe class GlExtra
     public static bool Available => Fn(texParameteriSlot) != 0;
 
     /// <summary>Makes a depth texture answer lookups with the filtered share of its texels nearer than the reference.</summary>
-    public static bool CompareDepth(uint texture)
+    /// <remarks>Filtered (<paramref name="nearest"/> false), a lookup weighs the four texels around it; nearest, it compares the one texel it falls in.</remarks>
+    public static bool CompareDepth(uint texture, bool nearest = false)
     {
         var f = (delegate* unmanaged<int, int, int, void>)Fn(texParameteriSlot);
         if (f == null) return false;
@@ -45,8 +46,8 @@ internal static unsafe class GlExtra
         Rlgl.EnableTexture(texture);
         f(Texture2D, CompareMode, CompareRefToTexture);
         f(Texture2D, CompareFunc, LessOrEqual);
-        f(Texture2D, MinFilter, Linear);
-        f(Texture2D, MagFilter, Linear);
+        f(Texture2D, MinFilter, nearest ? Nearest : Linear);
+        f(Texture2D, MagFilter, nearest ? Nearest : Linear);
         Rlgl.DisableTexture();
         return true;
     }

@@ -308,7 +308,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                              || frame - shadowFrame >= ShadowUpdateInterval;
             if (refreshShadows)
             {
-                shadowMap.Ensure(ShadowResolution);
+                shadowMap.Ensure(ShadowResolution, hard: shadowMode == LightShadows.Hard);
                 shadowMap.Fit(cam, aspect, skyState.keyDirection, ShadowDistance);
                 shadowFrame = frame;
                 shadowCamera = cam;

@@ -106,22 +106,21 @@ internal static class ShaderSources
             vec3 p = vShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float d = p.z - uShadowParams.w;
-            ivec2 size = textureSize(uShadowMap, 0);
         #if SHADOW_MODE == 1 && HW_PCF
-            // The texel's centre: the filter then weighs that one texel alone, the hard edge of the map.
-            vec2 sz = vec2(size);
-            float lit = texture(uShadowMap, vec3((floor(p.xy * sz) + 0.5) / sz, d));
+            // The map is unfiltered for hard shadows: one comparison of the texel the point falls in.
+            float lit = texture(uShadowMap, vec3(p.xy, d));
         #elif SHADOW_MODE == 1
-            float lit = d <= texelFetch(uShadowMap, ivec2(p.xy * vec2(size)), 0).r ? 1.0 : 0.0;
+            float lit = d <= texelFetch(uShadowMap, ivec2(p.xy * vec2(textureSize(uShadowMap, 0))), 0).r ? 1.0 : 0.0;
         #elif HW_PCF
             // Four filtered comparisons half a texel apart: each weighs a 2 x 2 block of texels, together a
             // 3 x 3 tent, so edges fade over about three texels with no stair-steps left in them.
-            vec2 o = 0.5 / vec2(size);
+            vec2 o = 0.5 / vec2(textureSize(uShadowMap, 0));
             float lit = 0.25 * (texture(uShadowMap, vec3(p.xy + vec2(-o.x, -o.y), d)) + texture(uShadowMap, vec3(p.xy + vec2(o.x, -o.y), d))
                               + texture(uShadowMap, vec3(p.xy + vec2(-o.x, o.y), d)) + texture(uShadowMap, vec3(p.xy + vec2(o.x, o.y), d)));
         #else
             // Four neighbouring texels weighed by where the point falls between them: soft edges about two
             // texels wide for four plain reads.
+            ivec2 size = textureSize(uShadowMap, 0);
             vec2 t = p.xy * vec2(size) - 0.5;
             ivec2 i = ivec2(floor(t));
             vec2 f = t - vec2(i);

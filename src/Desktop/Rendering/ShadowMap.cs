@@ -32,13 +32,20 @@ internal sealed class ShadowMap : IDisposable
 
     public ShadowMap(bool filtered) { Filtered = filtered; }
 
-    public void Ensure(int size)
+    /// <summary>Hard shadows read the map unfiltered: one comparison, the texel's own edge.</summary>
+    public bool Hard { get; private set; }
+
+    public void Ensure(int size, bool hard)
     {
-        if (target != null && Size == size) return;
-        target?.Dispose();
-        target = new RenderTarget(size, size, null, true);
-        if (Filtered) GlExtra.CompareDepth(target.Depth);
-        Size = size;
+        if (target != null && Size == size && Hard == hard) return;
+        if (target == null || Size != size)
+        {
+            target?.Dispose();
+            target = new RenderTarget(size, size, null, true);
+            Size = size;
+        }
+        if (Filtered) GlExtra.CompareDepth(target.Depth, nearest: hard);
+        Hard = hard;
     }
 
     /// <summary>Fits the map to the camera's view between its near plane and <paramref name="distance"/>.</summary>
