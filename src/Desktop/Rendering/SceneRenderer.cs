@@ -395,8 +395,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             currentProgram = null;
         }
         Timer?.BeginOpaque();
+        // Software OpenGL fills in nothing of a picture until it is handed over, and the last hand-over
+        // comes when the picture is first read: halfway through, the rasteriser starts on the near half
+        // (drawn first, and the most pixels) while this thread sets up the far one. Once is the most that
+        // pays: every hand-over wakes every rasteriser thread.
+        int handOver = opaqueRuns.Count / 2, drawn = 0;
         foreach (var run in opaqueRuns)
         {
+            // Timed phases wait for each phase anyway.
+            if (drawn++ == handOver && Timer == null) GlExtra.Flush();
             var it = opaque[run.First];
             Prepare(it.Material, it.ReceiveShadows, it.WorldSpace);
             it.Mesh.Bind(instanceBuffer, run.Offset * sizeof(Matrix4x4));
