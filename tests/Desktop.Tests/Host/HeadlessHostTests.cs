@@ -78,17 +78,11 @@ public class HeadlessHostTests
             Assert.Equal(1500, PersistentStore.Open(dir).GetInt("money"));
 
             var notAFolder = Path.Combine(dir, "prefs.json");        // a file where a folder should be
-            var warnings = new List<string>();
-            void Listen(LogLevel l, string m) { if (l == LogLevel.Warning) warnings.Add(m); }
-            Log.Written += Listen;
-            try
-            {
-                o.DataDir = notAFolder;
-                var r = DesktopHost.Run(o);
-                Assert.Equal(3, r.Frames);
-            }
-            finally { Log.Written -= Listen; }
-            Assert.Contains(warnings, m => m.Contains("cannot be written") && m.Contains("memory"));
+            using var warnings = new LogCapture(LogLevel.Warning);
+            o.DataDir = notAFolder;
+            var r = DesktopHost.Run(o);
+            Assert.Equal(3, r.Frames);
+            Assert.Contains(warnings.Lines, m => m.Contains("cannot be written") && m.Contains("memory"));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

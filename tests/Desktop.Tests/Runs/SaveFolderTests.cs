@@ -50,22 +50,16 @@ public sealed class SaveFolderTests : IDisposable
     {
         SaveMoney(1500);
         Freeze(dir);
-        var warnings = new List<string>();
-        void Listen(LogLevel l, string m) { if (l == LogLevel.Warning) warnings.Add(m); }
-        Log.Written += Listen;
+        using var warnings = new LogCapture(LogLevel.Warning);
         int seen = -1;
-        try
+        DesktopHost.Run(new HostOptions
         {
-            DesktopHost.Run(new HostOptions
-            {
-                Headless = true, Frames = 2, DataDir = dir,
-                RegisterScenes = s => s.Register("s", _ => { }),
-                OnFinished = world => { seen = world.Store.GetInt("money"); world.Store.SetInt("money", 99); },
-            });
-        }
-        finally { Log.Written -= Listen; }
+            Headless = true, Frames = 2, DataDir = dir,
+            RegisterScenes = s => s.Register("s", _ => { }),
+            OnFinished = world => { seen = world.Store.GetInt("money"); world.Store.SetInt("money", 99); },
+        });
         Assert.Equal(1500, seen);
-        Assert.Contains(warnings, m => m.Contains(dir) && m.Contains("will not be saved"));
+        Assert.Contains(warnings.Lines, m => m.Contains(dir) && m.Contains("will not be saved"));
         Unfreeze(dir);
         Assert.Equal(1500, PersistentStore.Open(dir).GetInt("money"));
     }

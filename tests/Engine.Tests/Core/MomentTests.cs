@@ -120,17 +120,11 @@ public class MomentTests
     public void A_failing_component_is_logged_and_the_others_keep_running()
     {
         using var w = new World(1);
-        var logged = new List<string>();
-        void Sink(LogLevel level, string line) => logged.Add(line);
-        Log.Written += Sink;
-        try
-        {
-            new GameObject("bad").AddComponent<Thrower>();
-            var good = new GameObject("good").AddComponent<UpdateOnly>();
-            w.RunFrames(2);
-            Assert.Equal(2, good.updates);
-            Assert.Contains(logged, l => l.Contains("boom"));
-        }
-        finally { Log.Written -= Sink; }
+        using var log = new LogCapture();
+        new GameObject("bad").AddComponent<Thrower>();
+        var good = new GameObject("good").AddComponent<UpdateOnly>();
+        w.RunFrames(2);
+        Assert.Equal(2, good.updates);
+        Assert.Contains(log.Lines, l => l.Contains("boom"));
     }
 }

@@ -92,23 +92,17 @@ public sealed class PersistentStoreTests : IDisposable
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(FilePath, content);
-        var warnings = new List<string>();
-        void Sink(LogLevel level, string line) { if (level == LogLevel.Warning && line.Contains(dir)) warnings.Add(line); }
-        Log.Written += Sink;
-        try
-        {
-            var store = PersistentStore.Open(dir);
-            Assert.Equal(0, store.GetInt("money"));
-            Assert.NotNull(store.QuarantinedFile);
-            Assert.Equal(content, File.ReadAllText(store.QuarantinedFile!));
-            Assert.False(File.Exists(FilePath));
-            Assert.Single(warnings);
+        using var warnings = new LogCapture(LogLevel.Warning);
+        var store = PersistentStore.Open(dir);
+        Assert.Equal(0, store.GetInt("money"));
+        Assert.NotNull(store.QuarantinedFile);
+        Assert.Equal(content, File.ReadAllText(store.QuarantinedFile!));
+        Assert.False(File.Exists(FilePath));
+        Assert.Single(warnings.Lines, l => l.Contains(dir));
 
-            store.SetInt("money", 5);
-            store.Save();
-            Assert.Equal(5, PersistentStore.Open(dir).GetInt("money"));
-        }
-        finally { Log.Written -= Sink; }
+        store.SetInt("money", 5);
+        store.Save();
+        Assert.Equal(5, PersistentStore.Open(dir).GetInt("money"));
     }
 
     /// <summary>Opens the store on another thread, so a read that blocks fails the test instead of hanging it.</summary>

@@ -142,21 +142,16 @@ public class CitySceneTests : IDisposable
     [Fact]
     public void Waypoints_with_the_debug_switch_name_a_missing_successor()
     {
-        var lines = new List<string>();
-        void Listen(LogLevel _, string m) => lines.Add(m);
-        Log.Written += Listen;
-        try
-        {
-            var plain = new GameObject("lonely");
-            plain.AddComponent<YealowWayPoint>().debugNullObjects = true;
-            var fork = new GameObject("fork");
-            var red = fork.AddComponent<redWayPoint>();
-            red.turns = null;
-            red.debugNullObjects = true;
-            var quiet = new GameObject("quiet").AddComponent<YealowWayPoint>();
-            world.RunFrames(1);
-        }
-        finally { Log.Written -= Listen; }
+        using var log = new LogCapture();
+        var plain = new GameObject("lonely");
+        plain.AddComponent<YealowWayPoint>().debugNullObjects = true;
+        var fork = new GameObject("fork");
+        var red = fork.AddComponent<redWayPoint>();
+        red.turns = null;
+        red.debugNullObjects = true;
+        var quiet = new GameObject("quiet").AddComponent<YealowWayPoint>();
+        world.RunFrames(1);
+        var lines = log.Lines;
         Assert.Contains("tuen of lonely is null", lines);
         Assert.Contains("turns of fork is null", lines);
         Assert.DoesNotContain(lines, l => l.Contains("quiet") || l.Contains("WayPoint"));

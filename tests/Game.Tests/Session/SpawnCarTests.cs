@@ -40,13 +40,12 @@ public class SpawnCarTests
     {
         using var w = NewWorld(1, 1);
         if (stored != null) Prefs.SetString(PlayerPrefsKeys.SelectedCar, stored);
-        var warnings = new List<string>();
-        void Listen(LogLevel l, string m) { if (l == LogLevel.Warning && m.StartsWith("SpawnCar")) warnings.Add(m); }
-        Log.Written += Listen;
-        try { w.LoadSceneNow("pursuit"); }
-        finally { Log.Written -= Listen; }
-        bool fallsBack = stored != null && stored != expected;
-        Assert.Equal(fallsBack ? 1 : 0, warnings.Count);
+        using (var warnings = new LogCapture(LogLevel.Warning))
+        {
+            w.LoadSceneNow("pursuit");
+            bool fallsBack = stored != null && stored != expected;
+            Assert.Equal(fallsBack ? 1 : 0, warnings.Lines.Count(m => m.StartsWith("SpawnCar")));
+        }
         var car = Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.Equal(expected, car.name);
         Assert.False(car.isTemplate);
