@@ -120,14 +120,20 @@ public static class DesktopHost
                     bool last = o.Frames != null && frame == o.Frames - 1;
                     bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                     presenter.ShowPending();
-                    DrawFrame(world, window, scene!, worldText!, ui!, dataDir, screenshotDue && last ? o.Screenshot : null, f12, ref screenshotSaved);
+                    // The frame that takes the screenshot shows its own state, not the one before.
+                    bool ahead = presenter.DrawAhead && !(screenshotDue && last);
+                    DrawFrame(world, window, scene!, worldText!, ui!, dataDir, screenshotDue && last ? o.Screenshot : null, f12, ahead, ref screenshotSaved);
                     presenter.Drawn(overlap: window.Behind);
                     if (screenshotSaved != null) screenshotDue = false;
                 }
                 // The frame's work only: the wait for the cap comes after.
                 frameMs.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
                 world.GetServiceOrThrow<IPlatformHost>().EndFrame();
-                window?.WaitForNextFrame();
+                if (window != null)
+                {
+                    window.WaitForNextFrame();
+                    presenter.Paced(window.Behind);
+                }
                 frame++;
             }
 
@@ -135,7 +141,7 @@ public static class DesktopHost
             // Closed or quit before the frame limit: the last picture is drawn once more for the screenshot.
             if (window != null && screenshotDue && o.Screenshot != null)
             {
-                DrawFrame(world, window, scene!, worldText!, ui!, dataDir, o.Screenshot, false, ref screenshotSaved);
+                DrawFrame(world, window, scene!, worldText!, ui!, dataDir, o.Screenshot, false, false, ref screenshotSaved);
                 Raylib.EndDrawing();
             }
             if (window == null && o.Screenshot != null)
@@ -182,14 +188,20 @@ public static class DesktopHost
     static T GetServiceOrThrow<T>(this World w) where T : class
         => w.TryGetService<T>(out var s) ? s : throw new InvalidOperationException($"{typeof(T).Name} is missing");
 
-    /// <summary>Draws the frame and hands it to the rasteriser; the caller shows it.</summary>
+    /// <summary>
+    /// Draws the frame and hands it to the rasteriser; the caller shows it. A picture drawn ahead by the
+    /// frame before is finished under this frame's interface; <paramref name="drawAhead"/> draws the next
+    /// one after it (see <see cref="FramePresenter"/>).
+    /// </summary>
     static void DrawFrame(World world, GameWindow window, SceneHooks scene, WorldTextRenderer worldText, UiRenderer ui, string? dataDir,
-        string? screenshot, bool f12, ref string? saved)
+        string? screenshot, bool f12, bool drawAhead, ref string? saved)
     {
         int w = window.Width, h = window.Height;
+        float pictureScale = PictureScale(world, window, w, h);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        scene.Render(w, h, PictureScale(world, window, w, h));
+        if (scene.HasPictureToFinish) scene.FinishPicture(w, h);
+        else scene.Render(w, h, pictureScale);
         worldText.Draw(world, w, h);
         DebugOverlay.Draw(world, w, h);
         ui.Draw(world, w, h);
@@ -207,6 +219,7 @@ public static class DesktopHost
         // Handed to the rasteriser; the caller shows it (Raylib.EndDrawing) now or after the next simulation.
         Rlgl.DrawRenderBatchActive();
         GlExtra.Flush();
+        if (drawAhead) scene.RenderAhead(w, h, pictureScale);
         scene.AfterFrame();
     }
 

@@ -158,10 +158,50 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every enabled camera of the world, with post-processing, into the current back buffer of this size.</summary>
-    public void Render(World world, int width, int height)
+    public void Render(World world, int width, int height) => DrawPicture(world, width, height, ahead: false);
+
+    /// <summary>
+    /// Draws the cameras' picture into the renderer's own target and leaves its final pass (the one that
+    /// writes the back buffer) to <see cref="FinishPicture"/>. Software OpenGL fills the picture in on threads
+    /// of its own while this thread goes on with the next frame's simulation; the final pass is what waits
+    /// for it. False, with nothing drawn, where the picture would go straight into the back buffer (no
+    /// target of its own at this quality) or phases are being timed.
+    /// </summary>
+    public bool RenderAhead(World world, int width, int height) => DrawPicture(world, width, height, ahead: true);
+
+    /// <summary>Whether a picture drawn ahead still waits for its final pass.</summary>
+    public bool HasPictureToFinish => aheadPicture != null;
+
+    /// <summary>Writes the picture drawn ahead into the current back buffer of this size (nothing if there is none).</summary>
+    public void FinishPicture(int width, int height)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (width <= 0 || height <= 0) return;
+        if (aheadPicture is not { } a || width <= 0 || height <= 0) return;
+        aheadPicture = null;
+        Rlgl.DrawRenderBatchActive();
+        state.Reset();
+        post.Apply(a.Post, a.Depth, width, height);
+        EndPicture(width, height);
+    }
+
+    // What the final pass of a picture drawn ahead needs.
+    readonly record struct AheadPicture(ResolvedPostProcess Post, PostChain.DepthInfo Depth);
+    AheadPicture? aheadPicture;
+
+    bool DrawPicture(World world, int width, int height, bool ahead)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (width <= 0 || height <= 0) return false;
+        var reg = RenderRegistry.Of(world);
+        var pp = ResolvedPostProcess.From(reg.volumes);
+        CollectCameras(reg);
+
+        bool scaled = renderScale < 0.999f && !FloorPass;
+        bool usePost = (pp.Any || scaled) && cameras.Count > 0 && !FloorPass;
+        bool vignetteInPlace = usePost && !scaled && PostChain.VignetteOnly(pp);
+        if (vignetteInPlace) usePost = false;
+        if (ahead && (!usePost || Timer != null)) return false;
+
         Rlgl.DrawRenderBatchActive();
         Timer?.Start();
         frame++;
@@ -178,30 +218,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         state.Reset();
         var stats = new RenderStats();
 
-        var reg = RenderRegistry.Of(world);
         var env = world.GetService<RenderEnvironment>();
         var sunLight = env.FindSun(reg);
         var skyState = SkyModel.Evaluate(env, sunLight);
-        var pp = ResolvedPostProcess.From(reg.volumes);
-
-        cameras.Clear();
-        foreach (var c in reg.cameras) if (c.isActiveAndEnabled) cameras.Add(c);
-        // Stable by depth: equal depths keep the order the cameras were switched on.
-        for (int i = 1; i < cameras.Count; i++)
-        {
-            var c = cameras[i]; int j = i - 1;
-            while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
-            cameras[j + 1] = c;
-        }
 
         dynamicRenderers.Clear();
         if (StaticBatching) batcher.Collect(reg.renderers, frame, dynamicRenderers);
         else dynamicRenderers.AddRange(reg.renderers);
 
-        bool scaled = renderScale < 0.999f && !FloorPass;
-        bool usePost = (pp.Any || scaled) && cameras.Count > 0 && !FloorPass;
-        bool vignetteInPlace = usePost && !scaled && PostChain.VignetteOnly(pp);
-        if (vignetteInPlace) usePost = false;
         int sceneW = width, sceneH = height;
         if (scaled) { sceneW = Math.Max(1, (int)(width * renderScale)); sceneH = Math.Max(1, (int)(height * renderScale)); }
         uint target = 0;
@@ -222,7 +246,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (CoversScreen(cam) || cameras.Count == 1) depthInfo = DepthInfoOf(cam, sceneW, sceneH);
         }
 
-        if (usePost) post.Apply(pp, depthInfo, width, height);
+        if (ahead) aheadPicture = new AheadPicture(pp, depthInfo);
+        else if (usePost) post.Apply(pp, depthInfo, width, height);
         else if (vignetteInPlace) post.ApplyVignetteInPlace(pp, width, height);
         if (Timer != null) { Timer.Lap(PhaseTimer.Post); Timer.Frames++; }
         stats.PostProcessing = usePost || vignetteInPlace;
@@ -230,7 +255,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats.StaticRebuilds = batcher.Rebuilds;
         stats.MeshUploads = meshes.Uploads;
         Stats = stats;
+        EndPicture(width, height);
+        return true;
+    }
 
+    void CollectCameras(RenderRegistry reg)
+    {
+        cameras.Clear();
+        foreach (var c in reg.cameras) if (c.isActiveAndEnabled) cameras.Add(c);
+        // Stable by depth: equal depths keep the order the cameras were switched on.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i]; int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+    }
+
+    void EndPicture(int width, int height)
+    {
+        Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         state.RestoreRaylibDefaults();
         // Software OpenGL starts filling in the picture now, while the interface over it is still being

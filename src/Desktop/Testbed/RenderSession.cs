@@ -61,6 +61,28 @@ internal sealed class RenderSession : IDisposable
         World.Tick(frameTime);
         RL.BeginDrawing();
         Renderer.Render(World, Width, Height);
+        SaveAndShow(path);
+    }
+
+    /// <summary>
+    /// As <see cref="RenderAndSave"/>, with the picture drawn ahead at the end of one frame, over a back
+    /// buffer that is then shown, and finished in the next one, as a game that runs behind draws it.
+    /// </summary>
+    public void RenderAheadAndSave(string path, float frameTime = 1f / 60f)
+    {
+        World.Tick(frameTime);
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Magenta);
+        if (!Renderer.RenderAhead(World, Width, Height)) throw new InvalidOperationException("this picture cannot be drawn ahead");
+        RL.EndDrawing();
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Magenta);
+        Renderer.FinishPicture(Width, Height);
+        SaveAndShow(path);
+    }
+
+    void SaveAndShow(string path)
+    {
         var image = RL.LoadImageFromScreen();
         try
         {

@@ -25,13 +25,30 @@ internal sealed class SceneHooks : IDisposable
     /// <paramref name="pictureScale"/> shrinks the picture further (a resolution chosen in full screen).</summary>
     public void Render(int width, int height, float pictureScale = 1f)
     {
+        ApplyQuality(pictureScale);
+        renderer.Render(world, width, height);
+    }
+
+    /// <summary>Draws the next picture ahead, leaving its final pass to <see cref="FinishPicture"/>; false when this picture cannot be.</summary>
+    public bool RenderAhead(int width, int height, float pictureScale = 1f)
+    {
+        ApplyQuality(pictureScale);
+        return renderer.RenderAhead(world, width, height);
+    }
+
+    public bool HasPictureToFinish => renderer.HasPictureToFinish;
+
+    /// <summary>Writes the picture drawn ahead into the back buffer.</summary>
+    public void FinishPicture(int width, int height) => renderer.FinishPicture(width, height);
+
+    void ApplyQuality(float pictureScale)
+    {
         var q = world.GetService<RenderQuality>();
         renderer.RenderScale = q.renderScale * pictureScale;
         renderer.ShadowDistance = q.shadowDistance;
         renderer.ShadowResolution = q.shadowResolution;
         renderer.ShadowUpdateInterval = q.shadowRefreshFrames;
         renderer.HighlightsFromSmoothness = q.highlightsFromSmoothness;
-        renderer.Render(world, width, height);
     }
 
     /// <summary>Feeds the sound device after the frame.</summary>

@@ -41,6 +41,20 @@ public class RenderBackendTests : IClassFixture<RenderProbeFixture>, IDisposable
     }
 
     [RenderFact]
+    public void A_picture_drawn_ahead_and_finished_in_the_next_frame_is_the_picture_drawn_at_once()
+    {
+        var now = shots["clean"]; var ahead = shots["ahead"];
+        float worst = 0f;
+        for (int y = 4; y < now.Height; y += 37)
+            for (int x = 4; x < now.Width; x += 41)
+            {
+                Color a = now[x, y], b = ahead[x, y];
+                worst = MathF.Max(worst, MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b))));
+            }
+        Assert.True(worst <= 0.02f, $"the pictures differ by up to {worst:0.000}");
+    }
+
+    [RenderFact]
     public void The_red_box_shows_red_where_it_projects()
     {
         var face = Screen(TestbedScene.RedBoxPosition - new Vector3(0, 0, TestbedScene.RedBoxSize / 2f));

@@ -14,7 +14,7 @@ internal static class RenderProbe
 {
     public const string EnvVar = "PURSUIT_RENDER_PROBE";
     public const int Width = 1280, Height = 720;
-    public static readonly string[] Shots = { "clean", "grey", "noglass", "bloom", "vignette", "default", "linearfog", "glossy", "matte" };
+    public static readonly string[] Shots = { "clean", "ahead", "grey", "noglass", "bloom", "vignette", "default", "linearfog", "glossy", "matte" };
 
 #pragma warning disable CA2255 // the child process enters here before the test framework's empty entry point
     [ModuleInitializer]
@@ -47,6 +47,7 @@ internal static class RenderProbe
         void Save(string name) { session.RunFrames(2); session.RenderAndSave(Path.Combine(dir, name + ".png")); }
 
         Save("clean");
+        session.RenderAheadAndSave(Path.Combine(dir, "ahead.png"));
         profile.GetSetting<ColorGrading>()!.saturation.value = -100f;
         Save("grey");
         profile.GetSetting<ColorGrading>()!.saturation.value = 0f;
