@@ -199,6 +199,7 @@ public static class DesktopHost
         int w = window.Width, h = window.Height;
         float pictureScale = PictureScale(world, window, w, h);
         Raylib.BeginDrawing();
+        if (drawAhead) scene.StartAhead(w, h, pictureScale);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (scene.HasPictureToFinish) scene.FinishPicture(w, h);
         else scene.Render(w, h, pictureScale);

@@ -158,16 +158,46 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every enabled camera of the world, with post-processing, into the current back buffer of this size.</summary>
-    public void Render(World world, int width, int height) => DrawPicture(world, width, height, ahead: false);
+    public void Render(World world, int width, int height)
+    {
+        started = null;
+        if (BeginPicture(world, width, height, ahead: false, out var start)) DrawPicture(world, ref start);
+    }
+
+    /// <summary>
+    /// Starts the picture that <see cref="RenderAhead"/> will draw later in this frame: collects what its
+    /// first camera sees and draws the shadow map now, before the interface over the last picture, so that
+    /// the map is filled in by the time the picture reads it (reading a map still being filled in makes
+    /// software OpenGL finish everything handed to it first). False where the picture cannot be drawn ahead.
+    /// </summary>
+    public bool StartAhead(World world, int width, int height)
+    {
+        started = null;
+        if (!BeginPicture(world, width, height, ahead: true, out var start)) return false;
+        started = start;
+        return true;
+    }
 
     /// <summary>
     /// Draws the cameras' picture into the renderer's own target and leaves its final pass (the one that
     /// writes the back buffer) to <see cref="FinishPicture"/>. Software OpenGL fills the picture in on threads
     /// of its own while this thread goes on with the next frame's simulation; the final pass is what waits
-    /// for it. False, with nothing drawn, where the picture would go straight into the back buffer (no
-    /// target of its own at this quality) or phases are being timed.
+    /// for it. Goes on from <see cref="StartAhead"/> when that was called this frame. False, with nothing
+    /// drawn, where the picture would go straight into the back buffer (no target of its own at this
+    /// quality) or phases are being timed.
     /// </summary>
-    public bool RenderAhead(World world, int width, int height) => DrawPicture(world, width, height, ahead: true);
+    public bool RenderAhead(World world, int width, int height)
+    {
+        PictureStart start;
+        if (started is { } s && s.Frame == frame && s.Width == width && s.Height == height) start = s;
+        else if (!BeginPicture(world, width, height, ahead: true, out start)) return false;
+        started = null;
+        // The interface was drawn since the start, behind the back of the cached GL state.
+        Rlgl.DrawRenderBatchActive();
+        state.Reset();
+        DrawPicture(world, ref start);
+        return true;
+    }
 
     /// <summary>Whether a picture drawn ahead still waits for its final pass.</summary>
     public bool HasPictureToFinish => aheadPicture != null;
@@ -188,8 +218,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly record struct AheadPicture(ResolvedPostProcess Post, PostChain.DepthInfo Depth);
     AheadPicture? aheadPicture;
 
-    bool DrawPicture(World world, int width, int height, bool ahead)
+    // A picture from its start (its first camera collected, the shadow map drawn) until it is drawn.
+    struct PictureStart
     {
+        public long Frame;
+        public int Width, Height, SceneW, SceneH;
+        public uint Target;
+        public bool Ahead, UsePost, VignetteInPlace, FirstPrepared;
+        public ResolvedPostProcess Post;
+        public RenderRegistry Reg;
+        public RenderEnvironment Env;
+        public Light? Sun;
+        public SkyState Sky;
+        public RenderStats Stats;
+        public CameraPass First;
+    }
+    PictureStart? started;
+
+    bool BeginPicture(World world, int width, int height, bool ahead, out PictureStart start)
+    {
+        start = default;
         ObjectDisposedException.ThrowIf(disposed, this);
         if (width <= 0 || height <= 0) return false;
         var reg = RenderRegistry.Of(world);
@@ -216,47 +264,60 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         meshes.BeginFrame();
         state.Reset();
-        var stats = new RenderStats();
 
         var env = world.GetService<RenderEnvironment>();
         var sunLight = env.FindSun(reg);
-        var skyState = SkyModel.Evaluate(env, sunLight);
-
         dynamicRenderers.Clear();
         if (StaticBatching) batcher.Collect(reg.renderers, frame, dynamicRenderers);
         else dynamicRenderers.AddRange(reg.renderers);
 
         int sceneW = width, sceneH = height;
         if (scaled) { sceneW = Math.Max(1, (int)(width * renderScale)); sceneH = Math.Max(1, (int)(height * renderScale)); }
-        uint target = 0;
-        if (usePost) { post.Ensure(sceneW, sceneH, highRange: pp.bloom); target = post.SceneFbo; }
-        Rlgl.EnableFramebuffer(target);
+        if (usePost) post.Ensure(sceneW, sceneH, highRange: pp.bloom);
+        start = new PictureStart
+        {
+            Frame = frame, Width = width, Height = height, SceneW = sceneW, SceneH = sceneH,
+            Target = usePost ? post.SceneFbo : 0, Ahead = ahead, UsePost = usePost, VignetteInPlace = vignetteInPlace,
+            Post = pp, Reg = reg, Env = env, Sun = sunLight, Sky = SkyModel.Evaluate(env, sunLight), Stats = new RenderStats(),
+        };
+        if (cameras.Count > 0)
+            start.FirstPrepared = PrepareCamera(cameras[0], sceneW, sceneH, start.Sky, env, sunLight, ref start.Stats, out start.First);
+        return true;
+    }
+
+    void DrawPicture(World world, ref PictureStart s)
+    {
+        Rlgl.EnableFramebuffer(s.Target);
         if (cameras.Count == 0 || !CoversScreen(cameras[0]))
         {
-            Rlgl.Viewport(0, 0, sceneW, sceneH);
+            Rlgl.Viewport(0, 0, s.SceneW, s.SceneH);
             Rlgl.DisableScissorTest();
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
 
         var depthInfo = new PostChain.DepthInfo { Near = 0.3f, Far = 1000f, ProjScale = Vector2.One };
-        foreach (var cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            RenderCamera(world, cam, target, sceneW, sceneH, skyState, env, sunLight, reg, ref stats);
-            if (CoversScreen(cam) || cameras.Count == 1) depthInfo = DepthInfoOf(cam, sceneW, sceneH);
+            var cam = cameras[i];
+            bool ready = s.FirstPrepared;
+            var pass = s.First;
+            if (i > 0) ready = PrepareCamera(cam, s.SceneW, s.SceneH, s.Sky, s.Env, s.Sun, ref s.Stats, out pass);
+            if (ready) DrawCamera(world, pass, s.Target, s.Sky, s.Env, s.Sun, s.Reg, ref s.Stats);
+            if (CoversScreen(cam) || cameras.Count == 1) depthInfo = DepthInfoOf(cam, s.SceneW, s.SceneH);
         }
 
-        if (ahead) aheadPicture = new AheadPicture(pp, depthInfo);
-        else if (usePost) post.Apply(pp, depthInfo, width, height);
-        else if (vignetteInPlace) post.ApplyVignetteInPlace(pp, width, height);
+        if (s.Ahead) aheadPicture = new AheadPicture(s.Post, depthInfo);
+        else if (s.UsePost) post.Apply(s.Post, depthInfo, s.Width, s.Height);
+        else if (s.VignetteInPlace) post.ApplyVignetteInPlace(s.Post, s.Width, s.Height);
         if (Timer != null) { Timer.Lap(PhaseTimer.Post); Timer.Frames++; }
-        stats.PostProcessing = usePost || vignetteInPlace;
+        var stats = s.Stats;
+        stats.PostProcessing = s.UsePost || s.VignetteInPlace;
         stats.StaticBatches = batcher.Batches.Count;
         stats.StaticRebuilds = batcher.Rebuilds;
         stats.MeshUploads = meshes.Uploads;
         Stats = stats;
-        EndPicture(width, height);
-        return true;
+        EndPicture(s.Width, s.Height);
     }
 
     void CollectCameras(RenderRegistry reg)
@@ -323,48 +384,80 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    void RenderCamera(World world, Camera cam, uint target, int width, int height, in SkyState skyState, RenderEnvironment env, Light? sunLight, RenderRegistry reg, ref RenderStats stats)
+    // What a camera's pass works out before it draws: where on the target, what it sees from where, and
+    // whether the sun's shadows take part.
+    struct CameraPass
     {
+        public Camera Cam;
+        public int X, Y, W, H;
+        public float Aspect;
+        public Matrix4x4 ViewProj;
+        public Frustum Frustum;
+        public Vector3 Position;
+        public bool Shadows;
+        public LightShadows ShadowMode;
+    }
+
+    /// <summary>
+    /// Collects what the camera sees and what casts shadows into its view, and redraws the shadow map when
+    /// it is due; false when the camera covers no pixel of the target.
+    /// </summary>
+    bool PrepareCamera(Camera cam, int width, int height, in SkyState skyState, RenderEnvironment env, Light? sunLight, ref RenderStats stats, out CameraPass p)
+    {
+        p = default;
         var r = cam.rect;
         int vx = (int)MathF.Round(Math.Clamp(r.x, 0f, 1f) * width), vy = (int)MathF.Round(Math.Clamp(r.y, 0f, 1f) * height);
         int vx2 = (int)MathF.Round(Math.Clamp(r.xMax, 0f, 1f) * width), vy2 = (int)MathF.Round(Math.Clamp(r.yMax, 0f, 1f) * height);
         int vw = vx2 - vx, vh = vy2 - vy;
-        if (vw <= 0 || vh <= 0) return;
+        if (vw <= 0 || vh <= 0) return false;
         float aspect = cam.HasAspectOverride ? cam.aspect : (float)vw / vh;
-
-        var view = cam.worldToCameraMatrix;
-        var proj = cam.ProjectionFor(aspect);
-        var viewProj = view * proj;
-        var frustum = Frustum.FromMatrix(viewProj);
-        var ct = cam.transform;
-        Vector3 camPos = ct.position;
-        int mask = cam.cullingMask;
+        var viewProj = cam.worldToCameraMatrix * cam.ProjectionFor(aspect);
+        p = new CameraPass
+        {
+            Cam = cam, X = vx, Y = vy, W = vw, H = vh, Aspect = aspect, ViewProj = viewProj,
+            Frustum = Frustum.FromMatrix(viewProj), Position = cam.transform.position,
+        };
 
         // Shadows: the key light's map, fitted to this camera.
         var keyColor = skyState.keyColor;
         bool keyLit = keyColor.r + keyColor.g + keyColor.b > 1e-3f;
-        var shadowMode = sunLight?.shadows ?? LightShadows.None;
-        bool shadows = !FloorPass && keyLit && shadowMode != LightShadows.None && ShadowResolution >= 64 && ShadowDistance > 0f;
+        p.ShadowMode = sunLight?.shadows ?? LightShadows.None;
+        p.Shadows = !FloorPass && keyLit && p.ShadowMode != LightShadows.None && ShadowResolution >= 64 && ShadowDistance > 0f;
         bool refreshShadows = false;
-        if (shadows)
+        if (p.Shadows)
         {
             refreshShadows = ShadowUpdateInterval <= 1 || !ReferenceEquals(shadowCamera, cam) || shadowMap.Size != ShadowResolution
                              || frame - shadowFrame >= ShadowUpdateInterval;
             if (refreshShadows)
             {
-                shadowMap.Ensure(ShadowResolution, hard: shadowMode == LightShadows.Hard);
+                shadowMap.Ensure(ShadowResolution, hard: p.ShadowMode == LightShadows.Hard);
                 shadowMap.Fit(cam, aspect, skyState.keyDirection, ShadowDistance);
                 shadowFrame = frame;
                 shadowCamera = cam;
             }
         }
 
-        Collect(mask, frustum, camPos, refreshShadows, FogCullDistance(env, cam), ref stats);
+        Collect(cam.cullingMask, p.Frustum, p.Position, refreshShadows, FogCullDistance(env, cam), ref stats);
         BuildInstances();
 
         Timer?.Lap(PhaseTimer.Collect);
         if (refreshShadows) RenderShadowMap(ref stats);
         Timer?.Lap(PhaseTimer.Shadow);
+        return true;
+    }
+
+    /// <summary>Draws the camera's picture from what <see cref="PrepareCamera"/> collected.</summary>
+    void DrawCamera(World world, in CameraPass p, uint target, in SkyState skyState, RenderEnvironment env, Light? sunLight, RenderRegistry reg, ref RenderStats stats)
+    {
+        var cam = p.Cam;
+        int vx = p.X, vy = p.Y, vw = p.W, vh = p.H;
+        float aspect = p.Aspect;
+        var viewProj = p.ViewProj;
+        var frustum = p.Frustum;
+        Vector3 camPos = p.Position;
+        int mask = cam.cullingMask;
+        bool shadows = p.Shadows;
+        var shadowMode = p.ShadowMode;
 
         // Picture.
         Rlgl.EnableFramebuffer(target);

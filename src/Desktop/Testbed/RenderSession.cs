@@ -65,14 +65,18 @@ internal sealed class RenderSession : IDisposable
     }
 
     /// <summary>
-    /// As <see cref="RenderAndSave"/>, with the picture drawn ahead at the end of one frame, over a back
-    /// buffer that is then shown, and finished in the next one, as a game that runs behind draws it.
+    /// As <see cref="RenderAndSave"/>, with the picture started before an interface and drawn ahead after it,
+    /// over a back buffer that is then shown, and finished in the next frame, as a game that runs behind draws it.
     /// </summary>
     public void RenderAheadAndSave(string path, float frameTime = 1f / 60f)
     {
         World.Tick(frameTime);
         RL.BeginDrawing();
+        if (!Renderer.StartAhead(World, Width, Height)) throw new InvalidOperationException("this picture cannot be drawn ahead");
+        // An interface drawn between the start and the rest, with raylib's own state changes.
         RL.ClearBackground(Raylib_cs.Color.Magenta);
+        RL.DrawRectangle(10, 10, 200, 100, new Raylib_cs.Color(0, 255, 0, 128));
+        RL.DrawText("interface", 20, 20, 20, Raylib_cs.Color.White);
         if (!Renderer.RenderAhead(World, Width, Height)) throw new InvalidOperationException("this picture cannot be drawn ahead");
         RL.EndDrawing();
         RL.BeginDrawing();

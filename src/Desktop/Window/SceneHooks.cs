@@ -29,6 +29,13 @@ internal sealed class SceneHooks : IDisposable
         renderer.Render(world, width, height);
     }
 
+    /// <summary>Starts the picture <see cref="RenderAhead"/> draws later in the frame (its shadow map); false when this picture cannot be drawn ahead.</summary>
+    public bool StartAhead(int width, int height, float pictureScale = 1f)
+    {
+        ApplyQuality(pictureScale);
+        return renderer.StartAhead(world, width, height);
+    }
+
     /// <summary>Draws the next picture ahead, leaving its final pass to <see cref="FinishPicture"/>; false when this picture cannot be.</summary>
     public bool RenderAhead(int width, int height, float pictureScale = 1f)
     {
