@@ -199,7 +199,8 @@ public static class DesktopHost
         int w = window.Width, h = window.Height;
         float pictureScale = PictureScale(world, window, w, h);
         Raylib.BeginDrawing();
-        if (drawAhead) scene.StartAhead(w, h, pictureScale);
+        // Without a picture to finish this frame draws its own at once, and the one ahead starts afresh after it.
+        if (drawAhead && scene.HasPictureToFinish) scene.StartAhead(w, h, pictureScale);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (scene.HasPictureToFinish) scene.FinishPicture(w, h);
         else scene.Render(w, h, pictureScale);
