@@ -200,10 +200,16 @@ public static class DesktopHost
         float pictureScale = PictureScale(world, window, w, h);
         Raylib.BeginDrawing();
         // Without a picture to finish this frame draws its own at once, and the one ahead starts afresh after it.
-        if (drawAhead && scene.HasPictureToFinish) scene.StartAhead(w, h, pictureScale);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (scene.HasPictureToFinish) scene.FinishPicture(w, h);
-        else scene.Render(w, h, pictureScale);
+        bool finishing = scene.HasPictureToFinish;
+        if (drawAhead && finishing) scene.StartAhead(w, h, pictureScale);
+        // A finished picture covers every pixel. Clearing under it anyway cost a whole pass over the window,
+        // and its final pass then waited for software OpenGL to fill in that clear.
+        if (finishing) scene.FinishPicture(w, h);
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            scene.Render(w, h, pictureScale);
+        }
         worldText.Draw(world, w, h);
         DebugOverlay.Draw(world, w, h);
         ui.Draw(world, w, h);

@@ -211,7 +211,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         state.Reset();
         post.Apply(a.Post, a.Depth, width, height);
-        EndPicture(width, height);
+        // One full-window pass is not worth a hand-over of its own: each wakes every rasteriser thread, and
+        // the interface drawn over it goes with it.
+        EndPicture(width, height, handOver: false);
     }
 
     // What the final pass of a picture drawn ahead needs.
@@ -333,14 +335,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void EndPicture(int width, int height)
+    void EndPicture(int width, int height, bool handOver = true)
     {
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         state.RestoreRaylibDefaults();
         // Software OpenGL starts filling in the picture now, while the interface over it is still being
         // put together, instead of waiting for the frame's end.
-        GlExtra.Flush();
+        if (handOver) GlExtra.Flush();
     }
 
     void DrawFloor(in Matrix4x4 viewProj, ref RenderStats stats)
