@@ -749,6 +749,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             var it = casters[k];
             int which = it.WorldSpace ? 1 : 0;
             if (which != used) { depthOnly[which].Use(); used = which; }
+            // Faces are culled as the material culls them in the picture. A closed mesh's nearest faces are
+            // the ones that face the light, so the map is the same, and software OpenGL sets up and sorts
+            // half the triangles.
+            state.Cull(it.Material.Cull);
             it.Mesh.Bind(instanceBuffer, offset * sizeof(Matrix4x4));
             it.Mesh.Draw(it.Submesh, count);
             stats.ShadowTriangles += it.Mesh.Triangles(it.Submesh) * count;
