@@ -739,7 +739,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         state.DepthWrite(true);
         state.DepthTest(true);
         state.NoBlend();
-        state.Cull(0);
         Rlgl.ClearScreenBuffers();
         if (casters.Count == 0) return;
         foreach (var program in depthOnly) { program.Use(); GlProgram.Set(program.Loc("uViewProj"), shadowMap.ViewProj); }
